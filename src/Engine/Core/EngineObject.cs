@@ -1,0 +1,49 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+
+namespace Engine.Core;
+
+/// <summary>Base of scene objects and components: a name, and a life that ends with destroy.</summary>
+public abstract class EngineObject
+{
+    [NonSerialized] internal bool destroyRequested;
+    [NonSerialized] internal bool destroyed;
+
+    public abstract string name { get; set; }
+
+    /// <summary>True once destroy was asked for; the object counts as absent from then on.</summary>
+    public bool IsDestroyed => destroyRequested || destroyed;
+
+    public override string ToString() => $"{name} ({GetType().Name})";
+
+    /// <summary>Destroys at the end of the frame; with a delay, after that many seconds of game time.</summary>
+    public static void Destroy(EngineObject? obj, float delay = 0f)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        var world = World.Current;
+        if (delay > 0f)
+        {
+            world.Scheduler.After(delay, () => Destroy(obj), realTime: false);
+            return;
+        }
+        world.RequestDestroy(obj);
+    }
+
+    public static T Instantiate<T>(T original) where T : EngineObject => Instantiator.Clone(original, null, null, null);
+    public static T Instantiate<T>(T original, Transform? parent) where T : EngineObject => Instantiator.Clone(original, parent, null, null);
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation) where T : EngineObject => Instantiator.Clone(original, null, position, rotation);
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent) where T : EngineObject => Instantiator.Clone(original, parent, position, rotation);
+
+    public static void DontDestroyOnLoad(EngineObject obj) => World.Current.Scenes.MarkPersistent(obj);
+
+    /// <summary>The first live, active component of the type in the loaded scenes, or null.</summary>
+    public static T? FindFirstObjectByType<T>(bool includeInactive = false) where T : class => World.Current.Scenes.FindFirst<T>(includeInactive);
+
+    public static List<T> FindObjectsByType<T>(bool includeInactive = false) where T : class => World.Current.Scenes.FindAll<T>(includeInactive);
+}
+
+public static class EngineObjectExtensions
+{
+    /// <summary>True only for an object that is live: not null and not destroyed.</summary>
+    public static bool Exists([NotNullWhen(true)] this EngineObject? obj) => obj != null && !obj.IsDestroyed && (obj is not Component c || !c.gameObject.IsDestroyed);
+}

@@ -1,0 +1,260 @@
+using System.Numerics;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Position, rotation and scale of a scene object relative to its parent. World values are cached
+/// and recomputed only after the transform or one of its ancestors changed.
+/// </summary>
+public class Transform : Component
+{
+    [NonSerialized] internal Transform? parentTransform;
+    [NonSerialized] internal readonly List<Transform> children = [];
+
+    Vector3 localPos;
+    Quaternion localRot = Quaternion.Identity;
+    Vector3 localScl = Vector3.One;
+
+    [NonSerialized] Matrix4x4 worldMatrix = Matrix4x4.Identity;
+    [NonSerialized] Quaternion worldRot = Quaternion.Identity;
+    [NonSerialized] bool worldDirty = true;
+
+    /// <summary>Bumped on every change of this transform's world pose; renderers and physics compare it.</summary>
+    [NonSerialized] public int version;
+
+    public Transform? parent
+    {
+        get => parentTransform;
+        set => SetParent(value, true);
+    }
+
+    public int childCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+    public IReadOnlyList<Transform> Children => children;
+    public Transform root => parentTransform == null ? this : parentTransform.root;
+
+    public Vector3 localPosition
+    {
+        get => localPos;
+        set { localPos = value; MarkDirty(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => localRot;
+        set { localRot = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => localScl;
+        set { localScl = value; MarkDirty(); }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => MathUtil.ToEuler(localRot);
+        set => localRotation = MathUtil.Euler(value);
+    }
+
+    public Matrix4x4 localToWorldMatrix
+    {
+        get { if (worldDirty) Recompute(); return worldMatrix; }
+    }
+
+    public Matrix4x4 worldToLocalMatrix
+    {
+        get { Matrix4x4.Invert(localToWorldMatrix, out var inv); return inv; }
+    }
+
+    public Vector3 position
+    {
+        get { var m = localToWorldMatrix; return new Vector3(m.M41, m.M42, m.M43); }
+        set
+        {
+            if (parentTransform == null) localPosition = value;
+            else localPosition = Vector3.Transform(value, parentTransform.worldToLocalMatrix);
+        }
+    }
+
+    public Quaternion rotation
+    {
+        get { if (worldDirty) Recompute(); return worldRot; }
+        set
+        {
+            if (parentTransform == null) localRotation = value;
+            else localRotation = Quaternion.Inverse(parentTransform.rotation) * value;
+        }
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => MathUtil.ToEuler(rotation);
+        set => rotation = MathUtil.Euler(value);
+    }
+
+    /// <summary>World scale, ignoring skew from rotated, non-uniformly scaled parents.</summary>
+    public Vector3 lossyScale => parentTransform == null ? localScl : parentTransform.lossyScale * localScl;
+
+    public Vector3 forward
+    {
+        get => Vector3.Transform(MathUtil.Forward, rotation);
+        set => rotation = MathUtil.LookRotation(value, MathUtil.Up);
+    }
+
+    public Vector3 up => Vector3.Transform(MathUtil.Up, rotation);
+    public Vector3 right => Vector3.Transform(MathUtil.Right, rotation);
+
+    public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        position = pos;
+        rotation = rot;
+    }
+
+    public void SetLocalPositionAndRotation(Vector3 pos, Quaternion rot)
+    {
+        localPos = pos;
+        localRot = Quaternion.Normalize(rot);
+        MarkDirty();
+    }
+
+    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, localToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, worldToLocalMatrix);
+    public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, rotation);
+    public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(rotation));
+    public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, localToWorldMatrix);
+
+    public void Translate(Vector3 delta, bool worldSpace = false) =>
+        position += worldSpace ? delta : TransformDirection(delta);
+
+    public void Rotate(Vector3 eulerDegrees, bool worldSpace = false)
+    {
+        var q = MathUtil.Euler(eulerDegrees);
+        if (worldSpace) rotation = q * rotation;
+        else localRotation = localRot * q;
+    }
+
+    public void LookAt(Vector3 target) => LookAt(target, MathUtil.Up);
+
+    public void LookAt(Vector3 target, Vector3 worldUp)
+    {
+        var dir = target - position;
+        if (dir.LengthSquared() > 1e-12f) rotation = MathUtil.LookRotation(dir, worldUp);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.position);
+
+    public Transform? Find(string childName)
+    {
+        // Supports "a/b/c" paths like the content uses for rigs.
+        Transform? current = this;
+        foreach (var part in childName.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in current!.children)
+                if (c.gameObject.name == part) { next = c; break; }
+            if (next == null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>Depth-first search of the whole subtree for a child with the name.</summary>
+    public Transform? FindDeep(string childName)
+    {
+        foreach (var c in children)
+        {
+            if (c.gameObject.name == childName) return c;
+            var deep = c.FindDeep(childName);
+            if (deep != null) return deep;
+        }
+        return null;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.parentTransform)
+            if (t == other) return true;
+        return false;
+    }
+
+    public int GetSiblingIndex() => parentTransform?.children.IndexOf(this) ?? gameObject.SceneRootIndex();
+
+    public void SetSiblingIndex(int index)
+    {
+        if (parentTransform == null) return;
+        var list = parentTransform.children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        gameObject.OnHierarchyOrderChanged();
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parentTransform) return;
+        if (newParent != null && newParent.IsChildOf(this))
+            throw new InvalidOperationException($"Cannot parent {name} under its own descendant {newParent.name}");
+
+        Vector3 wPos = default;
+        Quaternion wRot = default;
+        Vector3 wScale = default;
+        if (worldPositionStays) { wPos = position; wRot = rotation; wScale = lossyScale; }
+
+        var oldParent = parentTransform;
+        oldParent?.children.Remove(this);
+        parentTransform = newParent;
+        newParent?.children.Add(this);
+        gameObject.OnParentChanged(oldParent);
+
+        if (worldPositionStays)
+        {
+            MarkDirty();
+            position = wPos;
+            rotation = wRot;
+            var ps = newParent?.lossyScale ?? Vector3.One;
+            localScale = new Vector3(ps.X != 0 ? wScale.X / ps.X : wScale.X, ps.Y != 0 ? wScale.Y / ps.Y : wScale.Y, ps.Z != 0 ? wScale.Z / ps.Z : wScale.Z);
+        }
+        else MarkDirty();
+    }
+
+    void MarkDirty()
+    {
+        version++;
+        if (worldDirty) { MarkChildrenDirty(); return; }
+        worldDirty = true;
+        MarkChildrenDirty();
+    }
+
+    void MarkChildrenDirty()
+    {
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+    }
+
+    void Recompute()
+    {
+        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot);
+        local.M41 = localPos.X; local.M42 = localPos.Y; local.M43 = localPos.Z;
+        if (parentTransform == null)
+        {
+            worldMatrix = local;
+            worldRot = localRot;
+        }
+        else
+        {
+            worldMatrix = local * parentTransform.localToWorldMatrix;
+            worldRot = Quaternion.Normalize(parentTransform.rotation * localRot);
+        }
+        worldDirty = false;
+    }
+
+    internal void CopyPoseFrom(Transform source)
+    {
+        localPos = source.localPos;
+        localRot = source.localRot;
+        localScl = source.localScl;
+        MarkDirty();
+    }
+}

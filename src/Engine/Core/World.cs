@@ -1,0 +1,353 @@
+using Engine.Diagnostics;
+using Engine.Timing;
+using Engine.Tweening;
+
+namespace Engine.Core;
+
+/// <summary>
+/// One running game: scenes, clocks, the frame loop and the engine modules plugged into it.
+/// The world made last on a thread is that thread's current world.
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic] static World? current;
+
+    readonly FrameList<IUpdatable> updates = new();
+    readonly FrameList<IFixedUpdatable> fixedUpdates = new();
+    readonly FrameList<ILateUpdatable> lateUpdates = new();
+    readonly List<Behaviour> startQueue = [];
+    readonly List<Behaviour> startBatch = [];
+    readonly List<EngineObject> destroyQueue = [];
+    readonly List<EngineObject> destroyBatch = [];
+    readonly Dictionary<Type, object> systems = [];
+    readonly List<IFixedStepSystem> fixedSystems = [];
+    readonly List<IInputSystem> inputSystems = [];
+    readonly List<IAnimationSystem> animationSystems = [];
+    readonly List<ILateFrameSystem> lateFrameSystems = [];
+    readonly List<IRenderSystem> renderSystems = [];
+
+    public World()
+    {
+        current = this;
+        Scenes = new SceneManager(this);
+        Scheduler = new Scheduler(this);
+        Tweens = new TweenManager(this);
+    }
+
+    public static World Current => current ?? throw new InvalidOperationException("No world is running on this thread");
+    public static World? CurrentOrNull => current;
+
+    public WorldClock Clock { get; } = new();
+    public SceneManager Scenes { get; }
+    public Scheduler Scheduler { get; }
+    public TweenManager Tweens { get; }
+    public List<ILogSink> LogSinks { get; } = [ConsoleLogSink.Shared];
+    public int TargetFrameRate { get; set; } = -1;
+    public bool QuitRequested { get; private set; }
+    public bool Disposed { get; private set; }
+
+    /// <summary>Raised once when the application quits (the preference store saves here).</summary>
+    public event Action? Quitting;
+
+    public void MakeCurrent() => current = this;
+
+    /// <summary>The module of the type, made and plugged into the loop on first use.</summary>
+    public T GetSystem<T>() where T : class, new()
+    {
+        if (systems.TryGetValue(typeof(T), out var s)) return (T)s;
+        var sys = new T();
+        AddSystem(sys);
+        return sys;
+    }
+
+    public T? FindSystem<T>() where T : class => systems.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void AddSystem<T>(T system) where T : class
+    {
+        systems[system.GetType()] = system;
+        if (typeof(T) != system.GetType()) systems[typeof(T)] = system;
+        if (system is IFixedStepSystem f) fixedSystems.Add(f);
+        if (system is IInputSystem i) inputSystems.Add(i);
+        if (system is IAnimationSystem a) animationSystems.Add(a);
+        if (system is ILateFrameSystem l) lateFrameSystems.Add(l);
+        if (system is IRenderSystem r) renderSystems.Add(r);
+    }
+
+    // Frame loop -----------------------------------------------------------
+
+    /// <summary>Runs one frame that took the given real seconds.</summary>
+    public void RunFrame(float realDelta)
+    {
+        current = this;
+        var clock = Clock;
+        float dt = Math.Clamp(realDelta, 0f, clock.MaxDeltaTime);
+        clock.UnscaledDeltaTime = dt;
+        clock.DeltaTime = dt * clock.TimeScale;
+        clock.RealTime += dt;
+        clock.GameTime += clock.DeltaTime;
+        clock.FrameCount++;
+
+        RunStarts();
+        RunFixedSteps();
+        foreach (var s in inputSystems) s.ProcessInput();
+        RunStarts();
+        updates.ForEach(static u => u.Update());
+        Scheduler.Tick(clock.DeltaTime, dt);
+        Tweens.Update(clock.DeltaTime, dt);
+        foreach (var s in animationSystems) s.Animate(clock.DeltaTime, dt);
+        lateUpdates.ForEach(static u => u.LateUpdate());
+        foreach (var s in lateFrameSystems) s.LateFrame();
+        foreach (var s in renderSystems) s.Render();
+        EndOfFrame();
+    }
+
+    void RunFixedSteps()
+    {
+        var clock = Clock;
+        clock.FixedAccumulator += clock.DeltaTime;
+        int steps = 0;
+        float fdt = clock.FixedDeltaTime;
+        while (clock.FixedAccumulator >= fdt - 1e-6)
+        {
+            if (steps == clock.MaxFixedStepsPerFrame)
+            {
+                clock.FixedAccumulator = 0;
+                break;
+            }
+            clock.FixedAccumulator -= fdt;
+            steps++;
+            fixedUpdates.ForEach(static u => u.FixedUpdate());
+            foreach (var s in fixedSystems) s.FixedStep(fdt);
+        }
+    }
+
+    void RunStarts()
+    {
+        if (startQueue.Count == 0) return;
+        startBatch.AddRange(startQueue);
+        startQueue.Clear();
+        foreach (var b in startBatch)
+        {
+            b.startQueued = false;
+            if (b.started || b.IsDestroyed) continue;
+            if (!b.isActiveAndEnabled) continue; // starts when it is next enabled
+            b.started = true;
+            Guard(b, static x => x.EngineStart());
+            if (b.enabledInLoop) RegisterLoop(b);
+        }
+        startBatch.Clear();
+    }
+
+    void EndOfFrame()
+    {
+        FlushDestroys();
+        Scenes.ApplyPendingLoad();
+        if (QuitRequested) RaiseQuit();
+    }
+
+    // Life cycle -----------------------------------------------------------
+
+    /// <summary>Wakes the components as one unit: every wake first, then every enable.</summary>
+    internal void WakeComponents(List<Component> comps)
+    {
+        foreach (var c in comps)
+        {
+            if (c.awoken || c.IsDestroyed || !c.gameObject.activeInHierarchy) continue;
+            c.awoken = true;
+            Guard(c, static x => x.EngineAwake());
+        }
+        foreach (var c in comps)
+        {
+            if (!c.awoken || c.IsDestroyed || !c.gameObject.activeInHierarchy || !c.IsEnabledSelf) continue;
+            if (c is Behaviour b) EnableBehaviour(b);
+            else if (c is not Behaviour) Guard(c, static x => x.EngineEnable());
+        }
+    }
+
+    internal void DeactivateComponents(List<Component> comps)
+    {
+        foreach (var c in comps)
+        {
+            if (!c.awoken || c.IsDestroyed) continue;
+            if (c is Behaviour b) DisableBehaviour(b);
+            else if (c.IsEnabledSelf) Guard(c, static x => x.EngineDisable());
+        }
+    }
+
+    internal void EnableBehaviour(Behaviour b)
+    {
+        if (b.enabledInLoop) return;
+        b.enabledInLoop = true;
+        Guard(b, static x => x.EngineEnable());
+        if (!b.enabledInLoop || b.IsDestroyed) return;
+        if (b.started) RegisterLoop(b);
+        else if (!b.startQueued)
+        {
+            b.startQueued = true;
+            startQueue.Add(b);
+        }
+    }
+
+    internal void DisableBehaviour(Behaviour b)
+    {
+        if (!b.enabledInLoop) return;
+        b.enabledInLoop = false;
+        UnregisterLoop(b);
+        Scheduler.StopRoutinesOf(b);
+        Guard(b, static x => x.EngineDisable());
+    }
+
+    void RegisterLoop(Behaviour b)
+    {
+        if (b is IUpdatable u) updates.Add(u);
+        if (b is IFixedUpdatable f) fixedUpdates.Add(f);
+        if (b is ILateUpdatable l) lateUpdates.Add(l);
+    }
+
+    void UnregisterLoop(Behaviour b)
+    {
+        if (b is IUpdatable u) updates.Remove(u);
+        if (b is IFixedUpdatable f) fixedUpdates.Remove(f);
+        if (b is ILateUpdatable l) lateUpdates.Remove(l);
+    }
+
+    internal void RequestDestroy(EngineObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        // Per-frame calls stop now; disable and destroy callbacks run at the end of the frame.
+        if (obj is GameObject go) MarkTree(go);
+        else
+        {
+            obj.destroyRequested = true;
+            if (obj is Behaviour b && b.enabledInLoop) UnregisterLoop(b);
+        }
+        destroyQueue.Add(obj);
+    }
+
+    void MarkTree(GameObject go)
+    {
+        go.destroyRequested = true;
+        foreach (var c in go.components)
+        {
+            if (c is Behaviour b && b.enabledInLoop) UnregisterLoop(b);
+        }
+        foreach (var child in go.transform.children) MarkTree(child.gameObject);
+    }
+
+    /// <summary>Runs the pending destroys now (end of frame, and before a scene is replaced).</summary>
+    internal void FlushDestroys()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            destroyBatch.AddRange(destroyQueue);
+            destroyQueue.Clear();
+            foreach (var obj in destroyBatch)
+            {
+                if (obj.destroyed) continue;
+                if (obj is GameObject go) DestroyTree(go, detach: true);
+                else if (obj is Component c) DestroyComponent(c);
+            }
+            destroyBatch.Clear();
+        }
+    }
+
+    void DestroyTree(GameObject go, bool detach)
+    {
+        if (go.destroyed) return;
+        bool wasActive = go.scene != null && ActiveFlag(go);
+        foreach (var child in go.transform.children.ToArray()) DestroyTree(child.gameObject, detach: false);
+        foreach (var c in go.components.ToArray()) FinishComponent(c, wasActive);
+        go.destroyed = true;
+        if (detach)
+        {
+            var parent = go.transform.parentTransform;
+            if (parent != null) parent.children.Remove(go.transform);
+            else go.scene?.RemoveRoot(go);
+        }
+    }
+
+    static bool ActiveFlag(GameObject go)
+    {
+        // activeInHierarchy reads false once destroy was requested; check the flags themselves.
+        for (var t = go.transform; t != null; t = t.parentTransform)
+            if (!t.gameObject.activeSelf) return false;
+        return true;
+    }
+
+    void DestroyComponent(Component c)
+    {
+        if (c.destroyed || c is Transform) return;
+        bool active = c.owner != null && c.owner.scene != null && ActiveFlag(c.owner);
+        FinishComponent(c, active);
+        c.owner?.components.Remove(c);
+    }
+
+    void FinishComponent(Component c, bool wasActive)
+    {
+        if (c.destroyed) return;
+        c.destroyRequested = true;
+        if (c.awoken)
+        {
+            if (c is Behaviour b)
+            {
+                if (b.enabledInLoop)
+                {
+                    b.enabledInLoop = false;
+                    Scheduler.StopRoutinesOf(b);
+                    Guard(b, static x => x.EngineDisable());
+                }
+                Scheduler.CancelInvoke(b, null);
+            }
+            else if (wasActive && c.IsEnabledSelf) Guard(c, static x => x.EngineDisable());
+            Guard(c, static x => x.EngineDestroy());
+        }
+        c.destroyed = true;
+        Tweens.KillTarget(c, complete: false);
+    }
+
+    /// <summary>Exceptions in one component's callback are logged and do not stop the frame.</summary>
+    internal static void Guard<T>(T target, Action<T> call) where T : Component
+    {
+        try { call(target); }
+        catch (Exception e) { Log.Error($"{target.GetType().Name} on {target.name}: {e}"); }
+    }
+
+    // Application ------------------------------------------------------------
+
+    public void SetApplicationPause(bool paused) => Broadcast(b => b.OnApplicationPause(paused));
+    public void SetApplicationFocus(bool focused) => Broadcast(b => b.OnApplicationFocus(focused));
+
+    void Broadcast(Action<Behaviour> call)
+    {
+        current = this;
+        foreach (var b in Scenes.FindAll<Behaviour>(includeInactive: false))
+            if (b.isActiveAndEnabled)
+            {
+                try { call(b); }
+                catch (Exception e) { Log.Error($"{b.GetType().Name}: {e}"); }
+            }
+    }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    bool quitRaised;
+
+    /// <summary>Runs the quit callbacks once; the hosts call it when the window closes or the run ends.</summary>
+    public void RaiseQuit()
+    {
+        if (quitRaised) return;
+        quitRaised = true;
+        current = this;
+        Broadcast(b => b.OnApplicationQuit());
+        Quitting?.Invoke();
+    }
+
+    public void Dispose()
+    {
+        if (Disposed) return;
+        Disposed = true;
+        foreach (var s in systems.Values.Distinct())
+            if (s is IDisposable d) d.Dispose();
+        if (current == this) current = null;
+    }
+}

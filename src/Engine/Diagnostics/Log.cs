@@ -1,0 +1,86 @@
+namespace Engine.Diagnostics;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>Where log lines end up. The console sink is the default; tests attach a capturing sink to their world.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>
+/// The engine's log. Lines go to the sinks of the world running on this thread, or to the
+/// process-wide sinks when no world runs here (service callbacks from other threads).
+/// Rich-text tags are kept as text.
+/// </summary>
+public static class Log
+{
+    static readonly object Gate = new();
+    static readonly List<ILogSink> GlobalSinks = [ConsoleLogSink.Shared];
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        var world = Core.World.CurrentOrNull;
+        if (world != null)
+        {
+            var sinks = world.LogSinks;
+            for (int i = 0; i < sinks.Count; i++) sinks[i].Write(level, message);
+            return;
+        }
+        lock (Gate)
+        {
+            foreach (var sink in GlobalSinks) sink.Write(level, message);
+        }
+    }
+
+    public static void AddGlobalSink(ILogSink sink) { lock (Gate) GlobalSinks.Add(sink); }
+    public static void RemoveGlobalSink(ILogSink sink) { lock (Gate) GlobalSinks.Remove(sink); }
+}
+
+public sealed class ConsoleLogSink : ILogSink
+{
+    public static readonly ConsoleLogSink Shared = new();
+
+    /// <summary>Lowest level printed; headless runs raise it so only warnings and errors reach the terminal.</summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level < MinimumLevel) return;
+        var writer = level == LogLevel.Info ? Console.Out : Console.Error;
+        writer.WriteLine(level switch
+        {
+            LogLevel.Warning => "warning: " + message,
+            LogLevel.Error => "error: " + message,
+            _ => message,
+        });
+    }
+}
+
+/// <summary>Keeps every line in memory; used by tests and by the soak run to count errors.</summary>
+public sealed class CapturingLogSink : ILogSink
+{
+    readonly object gate = new();
+    public List<(LogLevel Level, string Message)> Lines { get; } = [];
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (gate) Lines.Add((level, message));
+    }
+
+    public int Count(LogLevel level)
+    {
+        lock (gate) return Lines.Count(l => l.Level == level);
+    }
+
+    public bool Contains(string text, LogLevel? level = null)
+    {
+        lock (gate) return Lines.Any(l => (level == null || l.Level == level) && l.Message.Contains(text, StringComparison.Ordinal));
+    }
+
+    public void Clear() { lock (gate) Lines.Clear(); }
+}

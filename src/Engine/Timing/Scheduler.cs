@@ -1,0 +1,179 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using Engine.Core;
+using Engine.Diagnostics;
+
+namespace Engine.Timing;
+
+/// <summary>
+/// Delayed calls in real or game time, invokes by name, routines and the main-thread queue.
+/// Ticked once a frame after the updates.
+/// </summary>
+public sealed class Scheduler
+{
+    static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+
+    readonly World world;
+    readonly List<DelayedCall> calls = [];
+    readonly List<DelayedCall> dueCalls = [];
+    readonly List<Routine> routines = [];
+    readonly List<Routine> routineBatch = [];
+    readonly List<InvokeEntry> invokes = [];
+    readonly List<InvokeEntry> dueInvokes = [];
+    readonly List<(Behaviour, InvokeEntry)> invokeOwners = [];
+    readonly ConcurrentQueue<Action> mainThread = new();
+
+    internal Scheduler(World world) => this.world = world;
+
+    public int PendingCallCount => calls.Count;
+
+    /// <summary>Runs the action after the delay, in real time (ignores the time scale) or game time.</summary>
+    public DelayedCall After(float seconds, Action action, bool realTime)
+    {
+        var clock = world.Clock;
+        var call = new DelayedCall(action, (realTime ? clock.RealTime : clock.GameTime) + Math.Max(0f, seconds), realTime);
+        calls.Add(call);
+        return call;
+    }
+
+    /// <summary>Queues work from any thread; it runs on the main thread in the next frame.</summary>
+    public void Post(Action action) => mainThread.Enqueue(action);
+
+    internal Routine StartRoutine(Behaviour owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        if (!owner.isActiveAndEnabled)
+        {
+            Log.Warning($"Coroutine couldn't be started because the game object '{owner.name}' is inactive!");
+            r.Stop();
+            return r;
+        }
+        (owner.routines ??= []).Add(r);
+        if (r.Step(world)) routines.Add(r);
+        else owner.routines.Remove(r);
+        return r;
+    }
+
+    internal void StopRoutinesOf(Behaviour owner)
+    {
+        if (owner.routines == null) return;
+        foreach (var r in owner.routines) r.Stop();
+        owner.routines.Clear();
+    }
+
+    internal void Invoke(Behaviour owner, string methodName, float delay, float repeat)
+    {
+        var method = MethodCache.GetOrAdd((owner.GetType(), methodName), static key =>
+            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        if (method == null)
+        {
+            Log.Warning($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
+            return;
+        }
+        var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
+        var entry = new InvokeEntry
+        {
+            MethodName = methodName,
+            Call = call,
+            Due = world.Clock.GameTime + Math.Max(0f, delay),
+            Repeat = repeat,
+        };
+        (owner.invokes ??= []).Add(entry);
+        invokes.Add(entry);
+        invokeOwners.Add((owner, entry));
+    }
+
+    internal void CancelInvoke(Behaviour owner, string? methodName)
+    {
+        if (owner.invokes == null) return;
+        foreach (var e in owner.invokes)
+            if (methodName == null || e.MethodName == methodName) e.Pending = false;
+        owner.invokes.RemoveAll(e => !e.Pending);
+    }
+
+    internal void Tick(float gameDelta, float realDelta)
+    {
+        while (mainThread.TryDequeue(out var work))
+        {
+            try { work(); }
+            catch (Exception e) { Log.Error($"Main-thread callback failed: {e}"); }
+        }
+
+        RunDueCalls();
+        RunDueInvokes();
+        RunRoutines();
+    }
+
+    void RunDueCalls()
+    {
+        if (calls.Count == 0) return;
+        var clock = world.Clock;
+        for (int i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            if (c.action == null) { calls.RemoveAt(i--); continue; }
+            double now = c.RealTime ? clock.RealTime : clock.GameTime;
+            if (now + 1e-9 >= c.due)
+            {
+                dueCalls.Add(c);
+                calls.RemoveAt(i--);
+            }
+        }
+        foreach (var c in dueCalls)
+        {
+            var action = c.action;
+            c.action = null;
+            if (action == null) continue;
+            try { action(); }
+            catch (Exception e) { Log.Error($"Delayed call failed: {e}"); }
+        }
+        dueCalls.Clear();
+    }
+
+    void RunDueInvokes()
+    {
+        if (invokes.Count == 0) return;
+        double now = world.Clock.GameTime;
+        for (int i = 0; i < invokes.Count; i++)
+        {
+            var e = invokes[i];
+            if (!e.Pending) { invokes.RemoveAt(i--); continue; }
+            if (now + 1e-9 >= e.Due) dueInvokes.Add(e);
+        }
+        foreach (var e in dueInvokes)
+        {
+            if (!e.Pending) continue;
+            var owner = OwnerOf(e);
+            if (owner == null || !owner.Exists()) { e.Pending = false; continue; }
+            if (e.Repeat > 0f) e.Due += e.Repeat;
+            else e.Pending = false;
+            try { e.Call(); }
+            catch (Exception ex) { Log.Error($"Invoke of {e.MethodName} failed: {ex}"); }
+            if (!e.Pending) owner.invokes?.Remove(e);
+        }
+        dueInvokes.Clear();
+        invokeOwners.RemoveAll(p => !p.Item2.Pending);
+    }
+
+    Behaviour? OwnerOf(InvokeEntry e)
+    {
+        foreach (var (b, entry) in invokeOwners)
+            if (entry == e) return b;
+        return null;
+    }
+
+    void RunRoutines()
+    {
+        if (routines.Count == 0) return;
+        routineBatch.AddRange(routines);
+        routines.Clear();
+        foreach (var r in routineBatch)
+        {
+            if (!r.IsRunning || !r.Owner.isActiveAndEnabled) { r.Stop(); r.Owner.routines?.Remove(r); continue; }
+            if (r.Step(world)) routines.Add(r);
+            else r.Owner.routines?.Remove(r);
+        }
+        routineBatch.Clear();
+    }
+}
