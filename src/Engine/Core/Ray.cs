@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Engine.Core;
+
+/// <summary>A half-line from an origin along a unit direction.</summary>
+public readonly struct Ray
+{
+    public Ray(Vector3 origin, Vector3 direction)
+    {
+        this.origin = origin;
+        this.direction = direction.LengthSquared() > 0 ? Vector3.Normalize(direction) : MathUtil.Forward;
+    }
+
+    public readonly Vector3 origin;
+    public readonly Vector3 direction;
+
+    public Vector3 GetPoint(float distance) => origin + direction * distance;
+}
