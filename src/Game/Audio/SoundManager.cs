@@ -1,0 +1,142 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Timing;
+using Game.Audio;
+using Game.Interface;
+using Game.Settings;
+
+namespace Scripts.Manager;
+
+/// <summary>
+/// The game's three sound channels and the player's music, sound and vibration switches.
+/// Channel 1 cuts whatever it played (hits and deaths), channel 2 restarts from a given time (level
+/// scripts, props, screens), channel 3 plays for a given time (running enemies, sirens) and follows
+/// the music switch. A muted channel keeps playing silently, so timing never depends on the switches.
+/// </summary>
+public sealed class SoundManager : Behaviour
+{
+    const float StopAllDelay = 2.5f;
+
+    public static SoundManager? Instance { get; private set; }
+
+    // Scene data: the three channels with their loop and volume settings.
+    internal AudioSource? audioPriority1;
+    internal AudioSource? audioPriority2;
+    internal AudioSource? audioPriority3;
+
+    [NonSerialized] DelayedCall? priority3tween;
+
+    protected override void Awake()
+    {
+        if (Instance != this && SingleInstance.IsLive(Instance))
+        {
+            Destroy(gameObject);
+            return;
+        }
+        Instance = this;
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void Start()
+    {
+        var settings = Managers.Settings;
+        if (settings != null)
+        {
+            bool soundOn = settings.GetSoundState();
+            if (audioPriority3.Exists()) audioPriority3.mute = !settings.GetMusicState();
+            if (audioPriority2.Exists()) audioPriority2.mute = !soundOn;
+            if (audioPriority1.Exists()) audioPriority1.mute = !soundOn;
+            Haptics.Enabled = settings.GetVibrationState();
+        }
+
+        // Only the level flow that is live now is listened to: sounds stop a little after its levels complete.
+        Managers.Flow?.onLevelComplete.AddListener(StopAllSounds);
+    }
+
+    /// <summary>Channel 1: plays the clip from its start, cutting what the channel played.</summary>
+    public void PlaySoundPriority1(AudioClip? clip)
+    {
+        var channel = audioPriority1;
+        if (!channel.Exists()) return;
+        channel.clip = clip;
+        channel.Play();
+    }
+
+    /// <summary>Channel 2: stops, then plays the clip from <paramref name="startTime"/> seconds into it.</summary>
+    public void PlaySoundPriority2(AudioClip? clip, float startTime)
+    {
+        var channel = audioPriority2;
+        if (!channel.Exists()) return;
+        channel.Stop();
+        channel.clip = clip;
+        channel.time = startTime;
+        channel.Play();
+    }
+
+    /// <summary>Channel 3: plays the clip and stops it after <paramref name="duration"/> seconds of real time; a new call replaces the old timer.</summary>
+    public void PlaySoundPriority3(AudioClip? clip, float duration)
+    {
+        var channel = audioPriority3;
+        if (!channel.Exists()) return;
+        channel.Stop();
+        priority3tween?.Kill();
+        channel.clip = clip;
+        channel.Play();
+        priority3tween = World.Current.Scheduler.After(duration, StopPriority3, realTime: true);
+    }
+
+    void StopPriority3()
+    {
+        if (audioPriority3.Exists()) audioPriority3.Stop();
+    }
+
+    /// <summary>After 2.5 s of real time stops channels 2 and 3 (channel 1 and a pending timed stop are left alone).</summary>
+    public void StopAllSounds() => World.Current.Scheduler.After(StopAllDelay, StopChannels2And3, realTime: true);
+
+    void StopChannels2And3()
+    {
+        if (!this.Exists()) return;
+        if (audioPriority2.Exists()) audioPriority2.Stop();
+        if (audioPriority3.Exists()) audioPriority3.Stop();
+    }
+
+    /// <summary>Flips the music switch whatever <paramref name="state"/> says (the settings toggle shows the stored switch).</summary>
+    public void ToggleMusic(bool state)
+    {
+        Log.Info("Toggling state");
+        var channel = audioPriority3;
+        bool musicOn;
+        if (channel.Exists())
+        {
+            channel.mute = !channel.mute;
+            musicOn = !channel.mute;
+        }
+        else musicOn = !CurrentMusicState();
+        Managers.Settings?.SetMusicState(musicOn);
+    }
+
+    /// <summary>Flips the sound switch of channels 2 and 1 whatever <paramref name="state"/> says.</summary>
+    public void ToggleSound(bool state)
+    {
+        if (audioPriority2.Exists()) audioPriority2.mute = !audioPriority2.mute;
+        bool soundOn;
+        if (audioPriority1.Exists())
+        {
+            audioPriority1.mute = !audioPriority1.mute;
+            soundOn = !audioPriority1.mute;
+        }
+        else soundOn = !CurrentSoundState();
+        Managers.Settings?.SetSoundState(soundOn);
+    }
+
+    /// <summary>Flips the haptics switch whatever <paramref name="state"/> says and stores it.</summary>
+    public void ToggleVibration(bool state)
+    {
+        Haptics.Enabled = !Haptics.Enabled;
+        Managers.Settings?.SetVibrationState(Haptics.Enabled);
+    }
+
+    static bool CurrentMusicState() => Managers.Settings?.GetMusicState() ?? true;
+    static bool CurrentSoundState() => Managers.Settings?.GetSoundState() ?? true;
+}
