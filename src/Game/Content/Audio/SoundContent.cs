@@ -1,0 +1,76 @@
+using Engine.Audio;
+using Engine.Core;
+using Scripts.Manager;
+
+namespace Game.Content.Audio;
+
+/// <summary>
+/// The game's sounds, synthesised in code and registered by path, and the sound manager's object
+/// with its three channels and the music bed. Clips are made the first time they are loaded.
+/// </summary>
+public static class SoundContent
+{
+    public const string ClickPath = "SFX/Click";
+    public const string HitPath = "SFX/hit";
+    public const string EnemyRunPath = "SFX/enemyrun";
+    public const string BaymaxGruntPath = "SFX/Grunts/baymax";
+    public const string CrocodileGruntPath = "SFX/Grunts/crocodile";
+    public const string PoopieGruntPath = "SFX/Grunts/poopie";
+    public const string TeethGruntPath = "SFX/Grunts/teeth";
+    public const string LevelCompletePath = "SFX/LevelComplete";
+    public const string LevelFailedPath = "SFX/LevelFailed";
+    public const string MusicPath = "SFX/Music";
+
+    /// <summary>Every clip with its path; each is synthesised on first load.</summary>
+    public static void RegisterAll()
+    {
+        Register(ClickPath, SoundRecipes.Click);
+        Register(HitPath, SoundRecipes.Hit);
+        Register(EnemyRunPath, SoundRecipes.EnemyRun);
+        Register(BaymaxGruntPath, SoundRecipes.BaymaxGrunt);
+        Register(CrocodileGruntPath, SoundRecipes.CrocodileGrunt);
+        Register(PoopieGruntPath, SoundRecipes.PoopieGrunt);
+        Register(TeethGruntPath, SoundRecipes.TeethGrunt);
+        Register(LevelCompletePath, SoundRecipes.LevelComplete);
+        Register(LevelFailedPath, SoundRecipes.LevelFailed);
+        Register(MusicPath, SoundRecipes.Music);
+    }
+
+    static void Register(string path, Func<string, AudioClip> recipe) => Engine.Core.Resources.RegisterLazy(path, () => recipe(path));
+
+    /// <summary>
+    /// The sound manager's object in the active scene: channel 1 (hits and deaths), channel 2 (level
+    /// sounds and screens) and channel 3 (running and sirens, looping until its timed stop), plus the music bed.
+    /// </summary>
+    public static SoundManager BuildSoundManager()
+    {
+        var go = new GameObject("SoundManager");
+        // The channels go in before the manager wakes and starts.
+        go.SetActive(false);
+        var manager = go.AddComponent<SoundManager>();
+        manager.audioPriority1 = Channel(go, loop: false, volume: 0.9f);
+        manager.audioPriority2 = Channel(go, loop: false, volume: 0.8f);
+        manager.audioPriority3 = Channel(go, loop: true, volume: 0.7f);
+
+        var music = new GameObject("MusicBed", go.transform);
+        var bed = music.AddComponent<AudioSource>();
+        bed.playOnAwake = false;
+        bed.loop = true;
+        bed.volume = 0.3f;
+        bed.clip = Engine.Core.Resources.Load<AudioClip>(MusicPath);
+        var player = music.AddComponent<MusicBed>();
+        player.source = bed;
+
+        go.SetActive(true);
+        return manager;
+    }
+
+    static AudioSource Channel(GameObject go, bool loop, float volume)
+    {
+        var source = go.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.loop = loop;
+        source.volume = volume;
+        return source;
+    }
+}
