@@ -50,7 +50,8 @@ public sealed class SplineFollower : Behaviour, IUpdatable
         get { float l = length; return l > 0 ? distance / l : 0f; }
     }
 
-    protected override void OnEnable()
+    // Start, not wake: content sets the path and options right after adding the component.
+    protected override void Start()
     {
         if (playOnAwake && !everPlayed) Play();
     }
@@ -204,6 +205,6 @@ public sealed class SplineFollower : Behaviour, IUpdatable
         var p0 = builtLoop || s > 0 ? Point(s - 1) : 2f * p1 - p2;
         var p3 = builtLoop || s + 2 < built.Length ? Point(s + 2) : 2f * p2 - p1;
         float f2 = f * f, f3 = f2 * f;
-        return 0.5f * (2f * p1 + (p2 - p0) * f + (2f * p0 - 5f * p1 + 4f * p2 - p3) * f2 + (3f * p1 - p0 + 3f * p2 - p3) * f3);
+        return 0.5f * (2f * p1 + (p2 - p0) * f + (2f * p0 - 5f * p1 + 4f * p2 - p3) * f2 + (3f * p1 - p0 - 3f * p2 + p3) * f3);
     }
 }
