@@ -49,6 +49,8 @@ public sealed class Animator : Behaviour
     [NonSerialized] bool[] everMoved = [];
     [NonSerialized] int boneCount;
     [NonSerialized] bool rigBound;
+    [NonSerialized] bool rigChecked;
+    [NonSerialized] int rigSize;
     [NonSerialized] string? boundHeadName;
     [NonSerialized] int headBone = -1;
 
@@ -124,6 +126,7 @@ public sealed class Animator : Behaviour
     {
         descendants = new Dictionary<string, Transform>(StringComparer.Ordinal);
         Collect(transform, descendants);
+        rigSize = CountDescendants(transform);
         boneMap = [];
         boneCount = 0;
         bones = [];
@@ -139,6 +142,13 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < known; i++) ResolveIndex(i);
         boundHeadName = null;
         headBone = -1;
+    }
+
+    static int CountDescendants(Transform t)
+    {
+        int n = t.children.Count;
+        foreach (var c in t.children) n += CountDescendants(c);
+        return n;
     }
 
     static void Collect(Transform t, Dictionary<string, Transform> into)
@@ -479,6 +489,12 @@ public sealed class Animator : Behaviour
     {
         if (!EnsureCompiled() || layers.Length == 0) return;
         if (!rigBound) Rebind();
+        if (!rigChecked)
+        {
+            // Code that adds the animator before building the limbs gets its bones on the first frame.
+            rigChecked = true;
+            if (CountDescendants(transform) != rigSize) Rebind();
+        }
         float d = dt * speed;
         var root = Vector3.Zero;
 

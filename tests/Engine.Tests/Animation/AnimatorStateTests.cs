@@ -177,6 +177,19 @@ public sealed class AnimatorStateTests
     }
 
     [Fact]
+    public void Bones_made_after_the_animator_in_the_same_frame_are_found()
+    {
+        using var world = new World();
+        var c = new AnimatorController();
+        c.AddLayer("Base Layer").AddState("Turn", Rig.Turn("Turn", RightArm, 90f));
+        var root = new GameObject("Late");
+        root.AddComponent<Animator>().controller = c;
+        var arm = new GameObject("RightArm", root.transform).transform;
+        Rig.Run(world, 0.5f);
+        Assert.Equal(45f, Rig.ZAngle(arm), 0);
+    }
+
+    [Fact]
     public void Speed_and_game_time_drive_the_clip_unless_it_runs_on_real_time()
     {
         using var world = new World();
