@@ -264,6 +264,7 @@ public sealed class World : IDisposable
         foreach (var child in go.transform.children.ToArray()) DestroyTree(child.gameObject, detach: false);
         foreach (var c in go.components.ToArray()) FinishComponent(c, wasActive);
         go.destroyed = true;
+        Tweens.KillTarget(go, complete: false);
         if (detach)
         {
             var parent = go.transform.parentTransform;

@@ -31,6 +31,8 @@ public abstract class Tween
     float delayElapsed;
     float elapsed;
 
+    const float EndTolerance = 1e-5f;
+
     private protected Tween() { }
 
     public float Duration => duration;
@@ -99,7 +101,8 @@ public abstract class Tween
         bool endless = loopCount < 0;
         float full = endless ? float.PositiveInfinity : duration * loopCount;
         if (t < 0f) t = 0f;
-        bool atEnd = toEnd || (!endless && t >= full);
+        // Frame deltas summed in floats fall a hair short of round durations; that counts as the end.
+        bool atEnd = toEnd || (!endless && t >= full - EndTolerance);
         if (atEnd && !endless) t = full;
         elapsed = t;
 

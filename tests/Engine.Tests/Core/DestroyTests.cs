@@ -95,6 +95,29 @@ public sealed class DestroyTests : WorldTest
         Assert.Equal(["A.Awake", "A.OnEnable", "A.OnDisable", "A.OnDestroy"], Journal);
     }
 
+    sealed class Listener : Behaviour
+    {
+        public int Heard;
+        public void Hear() => Heard++;
+    }
+
+    [Fact]
+    public void Listeners_on_a_destroyed_object_are_not_called()
+    {
+        var ev = new GameEvent();
+        var doomed = new GameObject("A").AddComponent<Listener>();
+        var kept = new GameObject("B").AddComponent<Listener>();
+        ev.AddListener(doomed.Hear);
+        ev.AddListener(kept.Hear);
+
+        EngineObject.Destroy(doomed.gameObject);
+        ev.Invoke();
+        Frames();
+        ev.Invoke();
+
+        Assert.Equal((0, 2), (doomed.Heard, kept.Heard));
+    }
+
     [Fact]
     public void Destroying_a_transform_is_refused()
     {
