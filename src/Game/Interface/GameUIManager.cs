@@ -6,6 +6,7 @@ using Engine.Storage;
 using Engine.Tweening;
 using Engine.UI;
 using Game.Interface;
+using Game.Settings;
 
 namespace Scripts.Manager;
 
