@@ -104,7 +104,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var forward = t.forward;
         var up = t.up;
         var right = t.right;
-        DrawSky(cam, forward, right, up);
 
         var c3 = new Camera3D
         {
@@ -117,29 +116,49 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(MathF.Max(0.01f, cam.nearClipPlane), MathF.Max(cam.nearClipPlane + 0.1f, cam.farClipPlane));
         Raylib.BeginMode3D(c3);
         SetFrameUniforms(scene, pos);
-        DrawRenderers(scene);
+        DrawRenderers(scene, pos, cam, forward, right, up);
         DrawParticles(world, right, up);
         Raylib.EndMode3D();
         // ui: ui.Draw(world);
     }
 
-    void DrawSky(Camera cam, Vector3 forward, Vector3 right, Vector3 up)
+    /// <summary>
+    /// The sky goes in after the opaque meshes as a far quad filling the view, so the depth test skips
+    /// every pixel already covered; each pixel's colour comes from its own view ray.
+    /// </summary>
+    void DrawSky(Camera cam, Vector3 position, Vector3 forward, Vector3 right, Vector3 up)
     {
         if (RenderSettings.skybox is not { } skyMat) return;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         float tv = MathF.Tan(cam.fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float th = tv * w / MathF.Max(1, h);
         // The sky only depends on heights, which the Z mirror leaves alone: engine vectors will do.
         Raylib.SetShaderValue(sky, locSkyResolution, new Vector2(w, h), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(sky, locSkyForward, forward, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, locSkyRight, right, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, locSkyUp, up, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(sky, locSkyTan, new Vector2(tv * w / MathF.Max(1, h), tv), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sky, locSkyTan, new Vector2(th, tv), ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(sky, locSkyTop, Rgb(skyMat.GetColor(RenderSettings.TopColor)), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, locSkyHorizon, Rgb(skyMat.GetColor(RenderSettings.HorizonColor)), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(sky, locSkyBottom, Rgb(skyMat.GetColor(RenderSettings.BottomColor)), ShaderUniformDataType.Vec3);
+
+        float d = MathF.Max(cam.nearClipPlane * 2f, cam.farClipPlane * 0.95f);
+        var centre = RaylibSpace.ToRaylib(position + forward * d);
+        var rx = RaylibSpace.ToRaylib(right) * (d * th * 1.05f);
+        var uy = RaylibSpace.ToRaylib(up) * (d * tv * 1.05f);
         Raylib.BeginShaderMode(sky);
-        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RlColor.White);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(centre.X - rx.X + uy.X, centre.Y - rx.Y + uy.Y, centre.Z - rx.Z + uy.Z);
+        Rlgl.Vertex3f(centre.X - rx.X - uy.X, centre.Y - rx.Y - uy.Y, centre.Z - rx.Z - uy.Z);
+        Rlgl.Vertex3f(centre.X + rx.X - uy.X, centre.Y + rx.Y - uy.Y, centre.Z + rx.Z - uy.Z);
+        Rlgl.Vertex3f(centre.X + rx.X + uy.X, centre.Y + rx.Y + uy.Y, centre.Z + rx.Z + uy.Z);
+        Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     void SetFrameUniforms(RenderScene scene, Vector3 cameraPosition)
@@ -163,19 +182,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// only when they change. Raylib's DrawMesh unbinds everything after each mesh, and under a
     /// software GL that costs more than the drawing itself.
     /// </summary>
-    void DrawRenderers(RenderScene scene)
+    void DrawRenderers(RenderScene scene, Vector3 cameraPosition, Camera cam, Vector3 forward, Vector3 right, Vector3 up)
     {
+        // Near to far, so a software rasteriser's early depth test skips hidden pixels.
+        var renderers = scene.Renderers;
+        int n = 0;
+        if (order.Length < renderers.Count)
+        {
+            order = new MeshRenderer[renderers.Count * 2];
+            distances = new float[renderers.Count * 2];
+        }
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.mesh == null || r.gameObject.IsDestroyed) continue;
+            order[n] = r;
+            distances[n] = Vector3.DistanceSquared(r.transform.position, cameraPosition);
+            n++;
+        }
+        Array.Sort(distances, order, 0, n);
+
         Rlgl.DrawRenderBatchActive();
         var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Rlgl.EnableShader(lit.Id);
         Rlgl.SetUniformMatrix(locViewProj, viewProj);
         boundBase = boundMask = uint.MaxValue;
-        var renderers = scene.Renderers;
         seeThrough.Clear();
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < n; i++)
         {
-            var r = renderers[i];
-            if (r.mesh is not { } mesh || r.gameObject.IsDestroyed || !gpu.TryGetMesh(mesh, out var gpuMesh)) continue;
+            var r = order[i];
+            if (!gpu.TryGetMesh(r.mesh!, out var gpuMesh)) continue;
             var mats = r.DrawMaterials;
             bool haveModel = false;
             for (int m = 0; m < mats.Length; m++)
@@ -187,7 +223,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawOne(gpuMesh, mat);
             }
         }
-        for (int i = 0; i < seeThrough.Count; i++)
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        DrawSky(cam, cameraPosition, forward, right, up);
+
+        // See-through ones far to near over everything opaque.
+        Rlgl.EnableShader(lit.Id);
+        boundBase = boundMask = uint.MaxValue;
+        for (int i = seeThrough.Count - 1; i >= 0; i--)
         {
             var (r, slot) = seeThrough[i];
             if (!gpu.TryGetMesh(r.mesh!, out var gpuMesh)) continue;
@@ -195,6 +238,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawOne(gpuMesh, r.DrawMaterials[slot]!);
         }
         seeThrough.Clear();
+        Array.Clear(order, 0, n);
         Rlgl.DisableVertexArray();
         Rlgl.ActiveTextureSlot(1);
         Rlgl.DisableTexture();
@@ -204,6 +248,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     uint boundBase, boundMask;
+    MeshRenderer[] order = new MeshRenderer[64];
+    float[] distances = new float[64];
 
     void SetModel(in Matrix4x4 engineLocalToWorld)
     {
