@@ -180,7 +180,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             c.shapes.Clear();
         }
         rb.members.Clear();
-        if (rb.body != null && !IsDisposed) world.Remove(rb.body);
+        if (rb.body != null && !IsDisposed)
+        {
+            WakeContacts(rb.body);
+            world.Remove(rb.body);
+        }
         rb.body = null;
         rb.moving = false;
         dirty = true;
@@ -241,6 +245,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                     c.attached.massDirty = true;
                 }
                 else if (!c.UpdateShapes(Vector3.Zero)) Rebuild(c);
+                else WakeContacts(c.ownBody!);
             }
         }
 
@@ -321,11 +326,25 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         }
         if (c.ownBody != null)
         {
-            if (!IsDisposed) world.Remove(c.ownBody);
+            if (!IsDisposed)
+            {
+                // Bodies resting on it would otherwise sleep on in mid-air.
+                WakeContacts(c.ownBody);
+                world.Remove(c.ownBody);
+            }
             c.ownBody = null;
         }
         c.shapes.Clear();
         c.built = false;
+    }
+
+    static void WakeContacts(JBody b)
+    {
+        foreach (var a in b.Contacts)
+        {
+            var other = a.Body1 == b ? a.Body2 : a.Body1;
+            if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+        }
     }
 
     /// <summary>
@@ -374,6 +393,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         foreach (var c in rb.members)
             if (!c.UpdateShapes(-com)) Log.Warning($"Collider {c.name} could not be placed on its body");
         b.SetMassInertia(rb.mass);
+        // A changed shape must settle again even if the body was asleep.
+        b.SetActivationState(true);
 
         if (Vector3.DistanceSquared(com, rb.com) > 1e-12f)
         {
@@ -534,6 +555,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                     b = c.ownBody;
                     if (b == null) continue;
                 }
+                else WakeContacts(b);
             }
             var pos = t.position;
             var rot = t.rotation;
