@@ -167,6 +167,24 @@ public sealed class BodyTests
         Assert.Equal(9f, after.distance, 3);
     }
 
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("destroy")]
+    public void SleepingBodyFallsWhenItsSupportGoes(string removal)
+    {
+        using var f = new PhysicsFixture();
+        var shelf = f.GroundBox(top: 2f, size: 2f);
+        var rb = f.DynamicBox(new Vector3(0f, 2.5f, 0f));
+        f.Run(2f);
+        Assert.True(rb.IsSleeping());
+
+        if (removal == "disable") shelf.enabled = false;
+        else EngineObject.Destroy(shelf.gameObject);
+        f.Run(1f);
+
+        Assert.True(rb.transform.position.Y < 0f, $"still at {rb.transform.position.Y}");
+    }
+
     [Fact]
     public void IgnoredLayersPassThroughEachOther()
     {

@@ -51,7 +51,8 @@ public sealed class TriggerTests
     {
         using var f = new PhysicsFixture();
         f.GroundBox();
-        var zone = f.Box<BoxCollider>("Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), trigger: true);
+        // Sunk a little into the ground.
+        var zone = f.Box<BoxCollider>("Zone", new Vector3(0f, 0.9f, 0f), new Vector3(4f, 2f, 4f), trigger: true);
         var zoneLog = zone.gameObject.AddComponent<Recorder>();
         f.DynamicBox(new Vector3(0f, 0.5f, 0f));
 
