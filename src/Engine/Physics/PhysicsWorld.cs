@@ -35,17 +35,17 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     readonly DynamicTree.RayCastFilterPost rayPost;
 
     // Collision events gathered during the step, delivered after it.
-    readonly List<Arbiter> stepArbiters = [];
-    readonly List<CollisionRecord> collisions = [];
-    readonly List<RawContact> contacts = [];
+    readonly List<Arbiter> stepArbiters = new(64);
+    readonly List<CollisionRecord> collisions = new(64);
+    readonly List<RawContact> contacts = new(256);
     readonly Collision collision = new();
 
     // Trigger pairs of this step and the one before.
-    HashSet<TriggerPair> overlapNow = [];
-    HashSet<TriggerPair> overlapBefore = [];
-    readonly List<TriggerPair> enters = [];
-    readonly List<TriggerPair> exits = [];
-    readonly List<IDynamicTreeProxy> queryHits = [];
+    HashSet<TriggerPair> overlapNow = new(64);
+    HashSet<TriggerPair> overlapBefore = new(64);
+    readonly List<TriggerPair> enters = new(16);
+    readonly List<TriggerPair> exits = new(16);
+    readonly List<IDynamicTreeProxy> queryHits = new(64);
     readonly List<RaycastHit> rayHits = [];
     readonly List<Collider> overlapResult = [];
 
@@ -76,6 +76,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     }
 
     public bool IsDisposed { get; private set; }
+
+    /// <summary>Bytes Jitter allocated inside its steps on this thread (its pools grow now and then), kept apart from ours.</summary>
+    internal long JitterAllocatedBytes;
 
     /// <summary>The fixed step length forces are spread over (the last step's, or the clock's).</summary>
     public float FixedDelta { get; private set; }
@@ -475,7 +478,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         stepping = true;
         try
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             world.Step(dt, MultiThreaded && !deterministic);
+            JitterAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         catch (Exception e)
         {

@@ -153,6 +153,31 @@ public sealed class BodyTests
         Assert.Equal(new Vector3(0f, 1f, 0f), c.bounds.center, new Vector3Near(0.05f));
     }
 
+    [Theory]
+    [InlineData(0, 0.3f, 1.5f)]
+    [InlineData(1, 1.5f, 0.3f)]
+    [InlineData(2, 0.3f, 0.3f)]
+    public void CapsuleLiesAlongItsDirection(int direction, float restHeight, float halfWidthX)
+    {
+        using var f = new PhysicsFixture();
+        f.GroundBox();
+        var go = new GameObject("Capsule");
+        go.transform.position = new Vector3(0f, 2f, 0f);
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.3f;
+        capsule.height = 3f;
+        capsule.direction = direction;
+        go.AddComponent<Rigidbody>();
+
+        f.Run(2f);
+
+        Assert.InRange(go.transform.position.Y, restHeight - 0.03f, restHeight + 0.02f);
+        var y = go.transform.position.Y;
+        Assert.True(Physics.Raycast(new Ray(new Vector3(-5f, y, 0f), Vector3.UnitX), out var hit));
+        Assert.Equal(5f - halfWidthX, hit.distance, 1);
+        Assert.Equal(halfWidthX, capsule.bounds.extents.X, 1);
+    }
+
     [Fact]
     public void ResizedStaticColliderIsWhatRaysHit()
     {

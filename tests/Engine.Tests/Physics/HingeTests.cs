@@ -7,10 +7,10 @@ using Engine.Physics;
 public sealed class HingeTests
 {
     /// <summary>A box held one metre to the right of a world hinge at the origin, free to swing about Z.</summary>
-    static (Rigidbody Body, Engine.Physics.HingeJoint Hinge) Pendulum(PhysicsFixture f, bool limited = false)
+    static (Rigidbody Body, HingeJoint Hinge) Pendulum(PhysicsFixture f, bool limited = false)
     {
         var rb = f.DynamicBox(new Vector3(1f, 0f, 0f), size: 0.3f);
-        var hinge = rb.gameObject.AddComponent<Engine.Physics.HingeJoint>();
+        var hinge = rb.gameObject.AddComponent<HingeJoint>();
         hinge.anchor = new Vector3(-1f, 0f, 0f);
         hinge.axis = Vector3.UnitZ;
         if (limited)
