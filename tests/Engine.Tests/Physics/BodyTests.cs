@@ -78,6 +78,25 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void ReleasedKinematicBodyKeepsTheVelocityItWasDrivenWith()
+    {
+        using var f = new PhysicsFixture();
+        Physics.gravity = Vector3.Zero;
+        var rb = f.DynamicBox(Vector3.Zero);
+        rb.isKinematic = true;
+        var carrier = rb.gameObject.AddComponent<Mover>();
+        carrier.Velocity = new Vector3(3f, 0f, 0f);
+        f.Run(0.5f);
+
+        carrier.enabled = false;
+        rb.isKinematic = false;
+        f.Run(0.5f);
+
+        Assert.Equal(3f, rb.velocity.X, 1);
+        Assert.InRange(rb.transform.position.X, 2.8f, 3.1f);
+    }
+
+    [Fact]
     public void ChildCollidersFormOneBodyAroundTheirCentreOfMass()
     {
         using var f = new PhysicsFixture();
