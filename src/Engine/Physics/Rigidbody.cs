@@ -71,6 +71,7 @@ public sealed class Rigidbody : Component
             else
             {
                 // Keeps the velocity it was last driven with, so a released part flies on.
+                moving = false;
                 body.MotionType = MotionType.Dynamic;
                 body.SetActivationState(true);
             }
