@@ -63,6 +63,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 Jitter2.Logger.LogLevel.Warning => Diagnostics.LogLevel.Warning,
                 _ => Diagnostics.LogLevel.Info,
             }, "Jitter2: " + message);
+        // Particles that collide test each step's movement against the colliders of the running world.
+        Rendering.ParticleSystem.CollisionQuery ??= static (from, to) =>
+        {
+            var d = to - from;
+            float len = d.Length();
+            if (len < 1e-6f) return (false, null);
+            return Physics.Raycast(new Core.Ray(from, d), out var hit, len) ? (true, hit.collider.gameObject) : (false, null);
+        };
     }
 
     public PhysicsWorld()
