@@ -3,9 +3,14 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Services;
 using Engine.Storage;
+using Game.Content.Interface;
 using Game.Interface;
 using Game.Settings;
+using Game.Weapons;
+using Engine.UI;
+using Scripts.Manager;
 using Scripts.Resources;
+using Scripts.UI;
 
 namespace Game.Tests.Interface;
 
@@ -55,11 +60,57 @@ public sealed class InterfaceWorld : IDisposable
         for (int i = 0; i < frames; i++) World.RunFrame(Frame);
     }
 
+    /// <summary>
+    /// The game's interface as the scene builds it, with the hooks wired, a weapon object per weapon
+    /// type under a weapon switcher and, unless left out, a level flow with one level template.
+    /// Nothing has started yet: the first frame starts it all.
+    /// </summary>
+    public GameRig BuildGame(bool withFlow = true)
+    {
+        InterfaceWiring.Connect();
+        var ui = InterfaceContent.Build();
+
+        var weaponsObject = new GameObject("Weapons");
+        weaponsObject.SetActive(false);
+        var weapons = weaponsObject.AddComponent<WeaponsManager>();
+        var weaponObjects = new Dictionary<WeaponTypes, GameObject>();
+        for (var type = WeaponTypes.GrenadeLauncher; type <= WeaponTypes.Tank; type++)
+        {
+            var weapon = new GameObject(type.ToString(), weaponsObject.transform);
+            weapon.SetActive(false);
+            weapons.weapons.Add(new Weapon { WeaponType = type, weapon = weapon.transform });
+            weaponObjects[type] = weapon;
+        }
+        WeaponHooks.SetCurrentWeapon = type => Settings.SetCurrentWeapon(type);
+        WeaponHooks.GetCurrentWeapon = () => Settings.GetCurrentWeapon();
+        LevelHooks.ActivateWeapon = type => WeaponsManager.Instance?.ActivateWeapon(type);
+        LevelHooks.DeactivateAllWeapons = () => WeaponsManager.Instance?.DeactivateAllWeapons();
+        weaponsObject.SetActive(true);
+
+        GameManager? flow = null;
+        if (withFlow)
+        {
+            var template = GameObject.CreateTemplate("Level");
+            template.AddComponent<LevelManager>();
+            var flowObject = new GameObject("GameManager");
+            flowObject.SetActive(false);
+            flow = flowObject.AddComponent<GameManager>();
+            flow.levels.Add(template);
+            flowObject.SetActive(true);
+            InterfaceWiring.ConnectLevelFlow(flow);
+        }
+        return new GameRig(ui, flow, weapons, weaponObjects);
+    }
+
     public static AudioClip Clip(string name, float seconds) => AudioClip.Create(name, new float[(int)(seconds * 8000)], 8000);
 
     static void ResetStatics()
     {
         GameConstants.Instance = null;
+        GameManager.Instance = null;
+        LevelManager.ClearInstance();
+        LevelHooks.Reset();
+        WeaponHooks.Reset();
         GameHooks.Reset();
         InterfaceHooks.Reset();
         Services.Reset();
@@ -94,4 +145,27 @@ public sealed class RecordingHaptics : IHaptics
     public int Buzzes { get; private set; }
     public bool IsSupported => true;
     public void Vibrate() => Buzzes++;
+}
+
+/// <summary>The interface with its level flow and weapons, and the controls the tests press.</summary>
+public sealed class GameRig(InterfaceObjects objects, GameManager? flow, WeaponsManager weapons, Dictionary<WeaponTypes, GameObject> weaponObjects)
+{
+    public GameUIManager UI => objects.UI;
+    public WeaponMenuUIManager Menu => objects.WeaponMenu;
+    public GameManager? Flow => flow;
+    public WeaponsManager Weapons => weapons;
+    public GameObject WeaponObject(WeaponTypes type) => weaponObjects[type];
+
+    public WeaponMenuUITab Tab(WeaponTypes type) => Menu.weaponMenuUITabs.First(t => t.weaponType == type);
+
+    /// <summary>The tab's own button (under its locked cover).</summary>
+    public Button TabButton(WeaponTypes type) => Tab(type).weaponTab!.transform.Find("Button")!.gameObject.GetComponent<Button>()!;
+
+    public Button Control(GameObject panel, string name) => panel.transform.FindDeep(name)!.gameObject.GetComponent<Button>()!;
+
+    public GameObject MenuRoot => Menu.weaponMenuUI!;
+    public RectTransform MenuRect => MenuRoot.GetComponent<RectTransform>()!;
+
+    /// <summary>Which weapon objects are shown.</summary>
+    public List<WeaponTypes> ShownWeapons() => weaponObjects.Where(p => p.Value.activeSelf).Select(p => p.Key).OrderBy(t => t).ToList();
 }
