@@ -17,6 +17,9 @@ public sealed partial class LevelManager : Behaviour
 {
     public static LevelManager? Instance { get; private set; }
 
+    /// <summary>Forgets the current manager (a new world in tests, a reloaded game scene).</summary>
+    internal static void ClearInstance() => Instance = null;
+
     List<LimbEntry> limbEntries = [];
     List<GameObject> enemies = [];
     float xOffSetSpeed;
