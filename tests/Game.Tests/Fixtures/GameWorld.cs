@@ -44,6 +44,7 @@ public sealed class GameWorld : IDisposable
         LevelManager.ClearInstance();
         Engine.Core.Resources.Clear();
         World = new World();
+        Engine.Storage.PlayerPrefs.DeleteAll();
         World.LogSinks.Clear();
         World.LogSinks.Add(Log);
         RandomSource.Seed(7);
