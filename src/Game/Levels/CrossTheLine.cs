@@ -39,11 +39,13 @@ public sealed class CrossTheLine : Behaviour, ITriggerEnterHandler
         // A killed enemy can still slide or be thrown over the line while it falls apart.
         var enemy = other.GetComponentInParent<Enemy_Controller>();
         if (enemy != null && enemy.isDead) return;
+        // A level that has already completed keeps its outcome.
+        var flow = GameManager.Instance;
+        if (flow.Exists() && flow.HasLevelEnded) return;
 
         LevelHooks.DeactivateAllWeapons?.Invoke();
         lineCrossed = true;
         ShowFailEffect();
-        var flow = GameManager.Instance;
         if (flow.Exists()) flow.LevelFailed();
         Log.Info("Level Failed");
         enabled = false;

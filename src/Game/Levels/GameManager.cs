@@ -34,6 +34,9 @@ public sealed class GameManager : Behaviour
 
     internal GameObject? CurrentLevelObject => currentLevelObj;
 
+    /// <summary>Whether the level in play has already completed or failed.</summary>
+    internal bool HasLevelEnded => levelEnded;
+
     /// <summary>Position in <see cref="levels"/> of the template that a level number shows.</summary>
     internal int TemplateIndex(int levelNumber)
     {

@@ -176,7 +176,7 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(1, flow.currentLevel);
     }
 
-    public static TheoryData<string> Ignored => ["dead enemy", "projectile", "second enemy"];
+    public static TheoryData<string> Ignored => ["dead enemy", "projectile", "second enemy", "after completion"];
 
     [Theory]
     [MemberData(nameof(Ignored))]
@@ -203,6 +203,12 @@ public sealed class LevelFlowTests : IDisposable
                 var ball = new GameObject("Ball") { tag = "Ball" };
                 line.OnTriggerEnter(ball.AddComponent<SphereCollider>());
                 Assert.Equal(0, failed);
+                break;
+            case "after completion":
+                flow.LevelComplete();
+                line.OnTriggerEnter(second.GetComponent<Collider>()!);
+                Assert.Equal(0, failed);
+                Assert.Equal(0, game.Count(nameof(LevelHooks.DeactivateAllWeapons)));
                 break;
             case "second enemy":
                 line.OnTriggerEnter(first.GetComponent<Collider>()!);
