@@ -14,9 +14,11 @@ public sealed class BackgroundWallCollider : Behaviour, ICollisionEnterHandler
         gameObject.SetActive(settings.GetCurrentWeapon() == WeaponTypes.BowArrow);
     }
 
-    public void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision) => CatchArrow(collision.gameObject);
+
+    /// <summary>An arrow that strikes the wall stops dead and sticks in it; anything else bounces off.</summary>
+    internal void CatchArrow(GameObject? arrow)
     {
-        var arrow = collision.gameObject;
         if (!arrow.Exists() || !arrow.CompareTag("Arrow")) return;
         var body = arrow.GetComponent<Rigidbody>();
         if (body != null && !body.isKinematic)

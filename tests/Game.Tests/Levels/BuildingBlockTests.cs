@@ -39,7 +39,7 @@ public sealed class BuildingBlockTests : IDisposable
         var head = new GameObject("Head", arrow.transform);
         head.transform.localPosition = new Vector3(0.3f, 0, 0.2f);
 
-        wall.OnCollisionEnter(new Collision { gameObject = arrow, rigidbody = body });
+        wall.CatchArrow(arrow);
 
         Assert.True(body.isKinematic);
         Assert.Equal(Vector3.Zero, body.velocity);
@@ -54,7 +54,7 @@ public sealed class BuildingBlockTests : IDisposable
         var wall = new GameObject("Wall").AddComponent<BackgroundWallCollider>();
         var ball = new GameObject("Ball") { tag = "Ball" };
 
-        wall.OnCollisionEnter(new Collision { gameObject = ball });
+        wall.CatchArrow(ball);
 
         Assert.Null(ball.transform.parent);
     }
