@@ -24,8 +24,8 @@ public sealed class GameWorld : IDisposable
     public Material BurnMaterial { get; } = new("Lit");
     public Material IceMaterial { get; } = new("Lit");
     public Material PoisonMaterial { get; } = new("Lit");
-    public AudioClip HitSound { get; } = AudioClip.Create("hit", 100, 44100);
-    public AudioClip RunSound { get; } = AudioClip.Create("enemyrun", 100, 44100);
+    public AudioClip HitSound { get; } = AudioClip.Create("hit", new float[100], 44100);
+    public AudioClip RunSound { get; } = AudioClip.Create("enemyrun", new float[100], 44100);
 
     // What the hooks were asked.
     public bool Paused { get; set; }
@@ -37,6 +37,8 @@ public sealed class GameWorld : IDisposable
     public int HudHidden => Calls.Count(c => c == nameof(LevelHooks.HideToggelableUIElements));
     public int Count(string call) => Calls.Count(c => c == call);
 
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "limbpopper-tests", Guid.NewGuid().ToString("N"));
+
     public GameWorld()
     {
         LevelHooks.Reset();
@@ -44,13 +46,13 @@ public sealed class GameWorld : IDisposable
         LevelManager.ClearInstance();
         Engine.Core.Resources.Clear();
         World = new World();
-        Engine.Storage.PlayerPrefs.DeleteAll();
+        Engine.Storage.PlayerPrefs.Use(new Engine.Storage.PreferenceStore(Path.Combine(dataDir, "prefs.json")));
         World.LogSinks.Clear();
         World.LogSinks.Add(Log);
         RandomSource.Seed(7);
 
+        GameConstants.Instance = null;
         Settings = new GameObject("Settings").AddComponent<GameConstants>();
-        GameConstants.Instance = Settings;
 
         foreach (var path in new[] { "VFX/Blast", "VFX/Souls", "VFX/FireBlast", "VFX/IceBlast", "VFX/PoisonBlast", "VFX/SmokeBlast" })
             Engine.Core.Resources.Register(path, GameObject.CreateTemplate(path));
@@ -133,5 +135,6 @@ public sealed class GameWorld : IDisposable
         LevelManager.ClearInstance();
         Engine.Core.Resources.Clear();
         World.Dispose();
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
     }
 }

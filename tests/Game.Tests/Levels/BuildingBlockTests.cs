@@ -62,7 +62,7 @@ public sealed class BuildingBlockTests : IDisposable
     [Fact]
     public void Looping_level_sound_follows_the_music_switch_until_its_level_goes()
     {
-        var clip = AudioClip.Create("loop", 100, 44100);
+        var clip = AudioClip.Create("loop", new float[100], 44100);
         var sound = new GameObject("Sound").AddComponent<LevelSound>();
         sound.levelSound = clip;
         sound.loop = true;
@@ -83,7 +83,7 @@ public sealed class BuildingBlockTests : IDisposable
     [Fact]
     public void Level_sound_set_to_play_once_goes_to_the_sound_channel_and_not_its_own_source()
     {
-        var clip = AudioClip.Create("once", 100, 44100);
+        var clip = AudioClip.Create("once", new float[100], 44100);
         var sound = new GameObject("Sound").AddComponent<LevelSound>();
         sound.levelSound = clip;
         sound.playOnce = true;

@@ -24,7 +24,7 @@ public sealed class LevelFlowTests : IDisposable
     [InlineData(null, "A,B,C")]
     public void Level_list_is_reordered_by_the_sequence_and_never_loses_a_template(int[]? sequence, string expected)
     {
-        game.Settings.LevelSequence = sequence;
+        game.Settings.LevelSequence = sequence!;
         var flow = LevelTemplates.Flow(game, Templates("A", "B", "C"));
 
         Assert.Equal(expected, string.Join(",", flow.levels.Select(l => l.name)));
