@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Game.Settings;
 using Engine.Storage;
 using Engine.Timing;
 
@@ -55,7 +56,10 @@ public sealed class GameManager : Behaviour
             return;
         }
         Instance = this;
+        GameHooks.CurrentLevel = CurrentLevelOfLiveFlow;
     }
+
+    static int CurrentLevelOfLiveFlow() => Instance.Exists() ? Instance.currentLevel : 0;
 
     protected override void Start()
     {

@@ -52,7 +52,13 @@ public sealed class GameWorld : IDisposable
         RandomSource.Seed(7);
 
         GameConstants.Instance = null;
-        Settings = new GameObject("Settings").AddComponent<GameConstants>();
+        Game.Settings.GameHooks.Reset();
+        var settingsObject = new GameObject("Settings");
+        settingsObject.SetActive(false);
+        Settings = settingsObject.AddComponent<GameConstants>();
+        for (var type = WeaponTypes.GrenadeLauncher; type <= WeaponTypes.Tank; type++)
+            Settings.weaponUnlockLevels.Add(new weaponUnlockLevels { weaponType = type, unlockLevel = 1 + (int)type });
+        settingsObject.SetActive(true);
 
         foreach (var path in new[] { "VFX/Blast", "VFX/Souls", "VFX/FireBlast", "VFX/IceBlast", "VFX/PoisonBlast", "VFX/SmokeBlast" })
             Engine.Core.Resources.Register(path, GameObject.CreateTemplate(path));
@@ -131,6 +137,8 @@ public sealed class GameWorld : IDisposable
     public void Dispose()
     {
         LevelHooks.Reset();
+        Game.Settings.GameHooks.Reset();
+        GameConstants.Instance = null;
         GameManager.Instance = null;
         LevelManager.ClearInstance();
         Engine.Core.Resources.Clear();
