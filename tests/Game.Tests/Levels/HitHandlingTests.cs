@@ -112,7 +112,7 @@ public sealed class HitHandlingTests : IDisposable
         Assert.Equal(6, level.CurrentScore);
         var material = weapon == WeaponTypes.FireBall ? game.BurnMaterial : game.PoisonMaterial;
         Assert.All(game.Live("HEAD_detached").Concat(game.Live("TORSO_detached")),
-            limb => Assert.Same(material, limb.GetComponent<MeshRenderer>()!.material));
+            limb => Assert.Same(material, limb.GetComponent<MeshRenderer>()!.sharedMaterial));
         Assert.False(level.CheckEnemyisHit(4));
     }
 
@@ -139,7 +139,7 @@ public sealed class HitHandlingTests : IDisposable
 
         Assert.Equal(0f, enemy.Enemy.anim!.speed);
         Assert.True(enemy.Enemy.iceVFX!.activeSelf);
-        Assert.Same(game.IceMaterial, enemy.Bodies[LimbType.HEAD].GetComponent<MeshRenderer>()!.material);
+        Assert.Same(game.IceMaterial, enemy.Bodies[LimbType.HEAD].GetComponent<MeshRenderer>()!.sharedMaterial);
 
         Time.timeScale = 0f;
         game.Run(5f);
@@ -153,21 +153,21 @@ public sealed class HitHandlingTests : IDisposable
         Assert.True(enemy.Enemy.isDead);
         Assert.Equal(6, level.CurrentScore);
         Assert.False(enemy.Enemy.iceVFX.activeSelf);
-        Assert.Same(game.IceMaterial, game.Live("LEFT_LEG_detached")[0].GetComponent<MeshRenderer>()!.material);
+        Assert.Same(game.IceMaterial, game.Live("LEFT_LEG_detached")[0].GetComponent<MeshRenderer>()!.sharedMaterial);
     }
 
     [Fact]
     public void Ice_effect_without_particles_keeps_the_look_but_still_kills_with_ice_limbs()
     {
         var (level, enemies) = game.Level(new EnemyBuilder().WithId(5).WithoutIceParticles());
-        var original = enemies[0].Bodies[LimbType.HEAD].GetComponent<MeshRenderer>()!.material;
+        var original = enemies[0].Bodies[LimbType.HEAD].GetComponent<MeshRenderer>()!.sharedMaterial;
 
         level.FreezeEnemy(5);
         Assert.False(enemies[0].Enemy.iceVFX!.activeSelf);
-        Assert.Same(original, enemies[0].Bodies[LimbType.HEAD].GetComponent<MeshRenderer>()!.material);
+        Assert.Same(original, enemies[0].Bodies[LimbType.HEAD].GetComponent<MeshRenderer>()!.sharedMaterial);
         game.Run(3.05f);
 
-        Assert.Same(game.IceMaterial, game.Live("HEAD_detached")[0].GetComponent<MeshRenderer>()!.material);
+        Assert.Same(game.IceMaterial, game.Live("HEAD_detached")[0].GetComponent<MeshRenderer>()!.sharedMaterial);
     }
 
     [Fact]
