@@ -63,7 +63,7 @@ public sealed class EnemyBuilder
         var root = new GameObject($"Enemy{id}", parent) { tag = "Enemy" };
         root.transform.localPosition = position;
         if (animator) root.AddComponent<Engine.Animation.Animator>();
-        root.AddComponent<BoxCollider>().isTrigger = true;
+        root.AddComponent<BoxCollider>();
         var enemy = root.AddComponent<Enemy_Controller>();
         enemy.enemyID = id;
         enemy.criticalLimbs = [.. critical];

@@ -176,6 +176,29 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(1, flow.currentLevel);
     }
 
+    sealed class Walker : Behaviour, IUpdatable
+    {
+        public void Update() => transform.position += new System.Numerics.Vector3(0, 0, 2f * Time.deltaTime);
+    }
+
+    [Fact]
+    public void Enemy_walking_into_the_finish_line_fails_the_level()
+    {
+        var template = LevelTemplates.Make("A", new EnemyBuilder().WithId(1));
+        template.transform.Find("FinishLine")!.localPosition = new System.Numerics.Vector3(0, 1, 4);
+        var flow = LevelTemplates.Flow(game, template);
+        int failed = 0;
+        flow.onLevelFailed.AddListener(() => failed++);
+        flow.StartLevel();
+        game.Step();
+        LevelManager.Instance!.Enemies[0].AddComponent<Walker>();
+
+        game.Run(1f);
+        Assert.Equal(0, failed);
+        game.Run(1.5f);
+        Assert.Equal(1, failed);
+    }
+
     public static TheoryData<string> Ignored => ["dead enemy", "projectile", "second enemy", "after completion"];
 
     [Theory]
