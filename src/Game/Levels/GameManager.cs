@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Game.Settings;
+using Engine.Services;
 using Engine.Storage;
 using Engine.Timing;
 
@@ -160,9 +161,9 @@ public sealed class GameManager : Behaviour
     {
         if (currentLevel != 2) return;
         Log.Info("Checking notification permission");
-        if (LevelHooks.HasNotificationPermission == null || LevelHooks.RequestNotificationPermission == null) return;
-        if (LevelHooks.HasNotificationPermission()) return;
-        LevelHooks.RequestNotificationPermission();
+        var permission = Services.Get<INotificationPermission>();
+        if (permission == null || permission.Status == PermissionStatus.Granted) return;
+        permission.Request(static _ => { });
         Log.Info("Requesting notification permission");
     }
 
@@ -174,12 +175,12 @@ public sealed class GameManager : Behaviour
 
     void SetCrashKeys()
     {
-        var setKey = LevelHooks.SetCrashKey;
-        if (setKey == null) return;
-        setKey("current_level", (currentLevel + 1).ToString());
-        float battery = LevelHooks.BatteryLevel?.Invoke() ?? -1f;
-        setKey("battery_percentage", (battery * 100.0f).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        setKey("available_memory", (LevelHooks.SystemMemorySize?.Invoke() ?? 0).ToString());
+        var crashes = Services.Get<ICrashReporter>();
+        if (crashes == null) return;
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        crashes.SetCustomKey("current_level", (currentLevel + 1).ToString(invariant));
+        crashes.SetCustomKey("battery_percentage", (SystemInfo.batteryLevel * 100.0f).ToString(invariant));
+        crashes.SetCustomKey("available_memory", SystemInfo.systemMemorySize.ToString(invariant));
     }
 
     public void LoadNextLevel()

@@ -8,8 +8,7 @@ namespace Scripts.Manager;
 
 /// <summary>
 /// Where the level flow and the hit handling reach the managers that live outside them (weapons,
-/// interface, weapon menu, leaderboard panel, sound, environment, enemy faces, crash reporter,
-/// notification permission). The scene set-up points each hook at the real manager; a hook left null
+/// interface, weapon menu, leaderboard panel, sound, environment, enemy faces). The scene set-up points each hook at the real manager; a hook left null
 /// means that manager is absent, and the step that needs it is skipped.
 /// </summary>
 public static class LevelHooks
@@ -86,18 +85,6 @@ public static class LevelHooks
     /// <summary>Shows a face for the given seconds on the expression controller of the object, if it has one.</summary>
     public static Action<GameObject, EnemyExpressions, float>? SetEnemeyExpression;
 
-    // Crash reporter and platform prompts --------------------------------------
-
-    public static Action<string, string>? SetCrashKey;
-    public static Action<string>? CrashLog;
-    public static Action<Exception>? RecordException;
-    public static Func<bool>? HasNotificationPermission;
-    public static Action? RequestNotificationPermission;
-
-    /// <summary>Battery level 0..1 (-1 when unknown) and system memory in MB, for the crash keys.</summary>
-    public static Func<float>? BatteryLevel;
-    public static Func<int>? SystemMemorySize;
-
     /// <summary>Clears every hook (tests and scene teardown).</summary>
     public static void Reset()
     {
@@ -125,12 +112,5 @@ public static class LevelHooks
         StopAllSounds = null;
         SetGroundSpeed = null;
         SetEnemeyExpression = null;
-        SetCrashKey = null;
-        CrashLog = null;
-        RecordException = null;
-        HasNotificationPermission = null;
-        RequestNotificationPermission = null;
-        BatteryLevel = null;
-        SystemMemorySize = null;
     }
 }

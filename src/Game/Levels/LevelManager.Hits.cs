@@ -4,6 +4,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Services;
 using Scripts.Controller;
 using Scripts.Resources;
 
@@ -200,7 +201,7 @@ public sealed partial class LevelManager
             default:
                 var text = "Unhandled weapon type: " + weaponType;
                 Log.Warning(text);
-                LevelHooks.CrashLog?.Invoke(text);
+                Services.Get<ICrashReporter>()?.Log(text);
                 break;
         }
         SetEnemyisHit(enemyID, false);
@@ -209,7 +210,7 @@ public sealed partial class LevelManager
     static void ReportError(string text)
     {
         Log.Error(text);
-        LevelHooks.CrashLog?.Invoke(text);
+        Services.Get<ICrashReporter>()?.Log(text);
     }
 
     void BurnEnemy(Enemy_Controller enemy) => StartDelayedKill(enemy, enemy.fireVFX, HitProjectile.FireBall);
@@ -323,7 +324,7 @@ public sealed partial class LevelManager
         catch (Exception e)
         {
             Log.Error("Error in ArrowHit: " + e.Message + "\n" + e.StackTrace);
-            LevelHooks.RecordException?.Invoke(e);
+            Services.Get<ICrashReporter>()?.LogException(e);
         }
         SetEnemyisHit(enemyID, false);
     }

@@ -32,7 +32,9 @@ public sealed class GameWorld : IDisposable
     public List<string> Calls { get; } = [];
     public List<(int Channel, AudioClip? Clip, float Argument)> Sounds { get; } = [];
     public List<(GameObject Target, EnemyExpressions Face, float Seconds)> Faces { get; } = [];
-    public List<string> CrashLines { get; } = [];
+    public RecordingCrashReporter Crashes { get; } = new();
+    public RecordingPermission Permission { get; } = new();
+    public List<string> CrashLines => Crashes.Lines;
     public List<WeaponTypes> ActivatedWeapons { get; } = [];
     public int HudHidden => Calls.Count(c => c == nameof(LevelHooks.HideToggelableUIElements));
     public int Count(string call) => Calls.Count(c => c == call);
@@ -46,6 +48,10 @@ public sealed class GameWorld : IDisposable
         LevelManager.ClearInstance();
         Engine.Core.Resources.Clear();
         World = new World();
+        Engine.Services.Services.Reset();
+        Engine.Services.Services.Register<Engine.Services.ICrashReporter>(Crashes);
+        Engine.Services.Services.Register<Engine.Services.INotificationPermission>(Permission);
+        Engine.Services.Services.Register<Engine.Services.ISystemInfo>(new NoBatteryPhone());
         Engine.Storage.PlayerPrefs.Use(new Engine.Storage.PreferenceStore(Path.Combine(dataDir, "prefs.json")));
         World.LogSinks.Clear();
         World.LogSinks.Add(Log);
@@ -88,7 +94,6 @@ public sealed class GameWorld : IDisposable
         LevelHooks.PlaySoundPriority2 = (clip, start) => Sounds.Add((2, clip, start));
         LevelHooks.PlaySoundPriority3 = (clip, seconds) => Sounds.Add((3, clip, seconds));
         LevelHooks.SetEnemeyExpression = (target, face, seconds) => Faces.Add((target, face, seconds));
-        LevelHooks.CrashLog = line => CrashLines.Add(line);
     }
 
     Action Record(string name) => () => Calls.Add(name);
@@ -138,6 +143,7 @@ public sealed class GameWorld : IDisposable
     {
         LevelHooks.Reset();
         Game.Settings.GameHooks.Reset();
+        Engine.Services.Services.Reset();
         GameConstants.Instance = null;
         GameManager.Instance = null;
         LevelManager.ClearInstance();

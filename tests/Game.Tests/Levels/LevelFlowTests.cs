@@ -81,6 +81,37 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal("B", flow.CurrentLevelObject!.name);
     }
 
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(3, 0)]
+    public void Completing_the_third_level_asks_for_notifications_and_every_completion_sets_the_crash_keys(int level, int requests)
+    {
+        PlayerPrefs.SetInt("CurrentLevel", level);
+        var flow = LevelTemplates.Flow(game, Templates("A"));
+        flow.StartLevel();
+
+        flow.LevelComplete();
+
+        Assert.Equal(requests, game.Permission.Requests);
+        Assert.Equal((level + 1).ToString(), game.Crashes.Keys["current_level"]);
+        Assert.Equal("-100", game.Crashes.Keys["battery_percentage"]);
+        Assert.Equal("3072", game.Crashes.Keys["available_memory"]);
+    }
+
+    [Fact]
+    public void Granted_notifications_are_not_asked_again()
+    {
+        game.Permission.Status = Engine.Services.PermissionStatus.Granted;
+        PlayerPrefs.SetInt("CurrentLevel", 2);
+        var flow = LevelTemplates.Flow(game, Templates("A"));
+        flow.StartLevel();
+
+        flow.LevelComplete();
+
+        Assert.Equal(0, game.Permission.Requests);
+    }
+
     [Fact]
     public void Completion_held_by_an_open_panel_happens_once_at_the_next_check()
     {
