@@ -56,6 +56,7 @@ public sealed class GameWorld : IDisposable
         World.LogSinks.Clear();
         World.LogSinks.Add(Log);
         RandomSource.Seed(7);
+        Engine.Physics.Physics.deterministic = true;
 
         GameConstants.Instance = null;
         Game.Settings.GameHooks.Reset();
