@@ -56,7 +56,6 @@ public sealed partial class LevelManager : Behaviour
     internal List<GameObject> Enemies => enemies;
     internal List<LimbEntry> LimbEntries => limbEntries;
     internal int CurrentScore => currentScore;
-    internal HitProjectile CurrentHitProjectile => hitProjectile;
 
     internal void SetGroundScroll(float x, float y)
     {
