@@ -53,6 +53,7 @@ public sealed class PointerInput : IInputSystem
     public void ProcessInput()
     {
         var clock = World.Current.Clock;
+        Ui.ProcessInput();
         double dt = clock.UnscaledDeltaTime;
         for (int i = 0; i < active.Count; i++)
         {

@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// list and the routing of pointer and keyboard input to controls. Obtain it with
 /// <c>World.Current.GetSystem&lt;UiSystem&gt;()</c>.
 /// </summary>
-public sealed class UiSystem
+public sealed class UiSystem : IInputSystem
 {
     readonly List<Canvas> canvases = [];
     readonly List<UiDrawItem> drawList = [];
@@ -28,6 +28,12 @@ public sealed class UiSystem
 
     /// <summary>The input field the keyboard types into, if any.</summary>
     public InputField? focusedInputField { get; private set; }
+
+    /// <summary>
+    /// Once a frame every rectangle revalidates, which picks up what no setter reports (a new sibling
+    /// order under a layout group).
+    /// </summary>
+    public void ProcessInput() => epoch++;
 
     // Registry -------------------------------------------------------------
 
