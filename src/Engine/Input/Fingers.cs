@@ -10,32 +10,35 @@ public static class Fingers
 {
     static PointerInput Input => World.Current.GetSystem<PointerInput>();
 
+    // Detaching never needs to create the module, and stays quiet when the world is already gone.
+    static PointerInput? Existing => World.CurrentOrNull?.FindSystem<PointerInput>();
+
     /// <summary>A finger went down.</summary>
     public static event Action<Finger> OnFingerDown
     {
         add => Input.down.Add(value);
-        remove => Input.down.Remove(value);
+        remove => Existing?.down.Remove(value);
     }
 
     /// <summary>A finger went up.</summary>
     public static event Action<Finger> OnFingerUp
     {
         add => Input.up.Add(value);
-        remove => Input.up.Remove(value);
+        remove => Existing?.up.Remove(value);
     }
 
     /// <summary>Every frame, for each finger on the screen (the frames it goes down and up included).</summary>
     public static event Action<Finger> OnFingerUpdate
     {
         add => Input.update.Add(value);
-        remove => Input.update.Remove(value);
+        remove => Existing?.update.Remove(value);
     }
 
     /// <summary>Once per finger, when it has been down for <see cref="HeldThreshold"/> real seconds.</summary>
     public static event Action<Finger> OnFingerHeld
     {
         add => Input.held.Add(value);
-        remove => Input.held.Remove(value);
+        remove => Existing?.held.Remove(value);
     }
 
     public static IReadOnlyList<Finger> Active => Input.ActiveFingers;

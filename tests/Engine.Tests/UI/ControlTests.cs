@@ -139,4 +139,28 @@ public sealed class ControlTests : IDisposable
         slider.value = -4;
         Assert.Equal(0f, slider.value);
     }
+
+    [Fact]
+    public void Copies_of_a_button_template_click_on_their_own_and_lay_out_in_place()
+    {
+        var template = GameObject.CreateTemplate("ButtonTemplate");
+        var rt = template.AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = Vector2.Zero;
+        rt.sizeDelta = new Vector2(200, 200);
+        template.AddComponent<Image>();
+        template.AddComponent<Button>();
+
+        var root = scene.Canvas().transform;
+        var left = EngineObject.Instantiate(template, root).GetComponent<Button>()!;
+        var right = EngineObject.Instantiate(template, root).GetComponent<Button>()!;
+        left.rectTransform.anchoredPosition = new Vector2(200, 200);
+        right.rectTransform.anchoredPosition = new Vector2(600, 200);
+        left.onClick.AddListener(() => clicks.Add("left"));
+        right.onClick.AddListener(() => clicks.Add("right"));
+
+        scene.Click(new Vector2(600, 200));
+        scene.Click(Inside);
+        Assert.Equal(["right", "left"], clicks);
+        Assert.Same(right.GetComponent<Image>(), right.targetGraphic);
+    }
 }
