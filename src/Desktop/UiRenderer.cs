@@ -142,7 +142,8 @@ internal sealed class UiRenderer : IDisposable
     {
         if (ResolveTexture?.Invoke(sprite.texture!) is not { } tex || tex.Id == 0) return;
         if (image.preserveAspect) r = Fit(r, tex.Height > 0 ? tex.Width / (float)tex.Height : 1f);
-        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        // Engine textures keep their first row at the bottom: a negative source height turns them upright.
+        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
         if (image.fillAmount < 1f && image.fillMethod == UiImage.FillMethod.Horizontal)
         {
             src.Width *= image.fillAmount;
@@ -150,10 +151,8 @@ internal sealed class UiRenderer : IDisposable
         }
         else if (image.fillAmount < 1f && image.fillMethod == UiImage.FillMethod.Vertical)
         {
-            float cut = 1f - image.fillAmount;
-            src.Y += src.Height * cut;
             src.Height *= image.fillAmount;
-            r.Y += r.Height * cut;
+            r.Y += r.Height * (1f - image.fillAmount);
             r.Height *= image.fillAmount;
         }
         Raylib.DrawTexturePro(tex, src, r, Vector2.Zero, 0f, c);

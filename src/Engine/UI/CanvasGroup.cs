@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// Settings for a whole subtree: its alpha multiplies every descendant's, and it can make the
 /// controls under it non-interactable or let pointers pass through it.
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, IAlphaTarget
 {
     float alphaValue = 1f;
 

@@ -4,7 +4,7 @@ using Engine.Core;
 namespace Engine.UI;
 
 /// <summary>Something the interface draws in its rectangle: an image or a text.</summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, IColorTarget
 {
     /// <summary>The control that tints this graphic by its state (normal, pressed, disabled).</summary>
     [NonSerialized] internal Selectable? tintSource;

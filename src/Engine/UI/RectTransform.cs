@@ -9,7 +9,7 @@ namespace Engine.UI;
 /// object's transform scales the rectangle about its pivot and is inherited by the children.
 /// Layout is worked out lazily: a query recomputes only what changed since the last one.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, IAnchoredTarget
 {
     Vector2 anchorMinValue = new(0.5f, 0.5f);
     Vector2 anchorMaxValue = new(0.5f, 0.5f);

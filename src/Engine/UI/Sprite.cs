@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -22,6 +23,9 @@ public sealed class Sprite
 
     public static Sprite FromShape(SpriteShape shape, string? name = null) =>
         new() { shape = shape, name = name ?? shape.ToString() };
+
+    public static Sprite Create(Texture2D texture, string? name = null) =>
+        Create(texture, texture.width, texture.height, name ?? texture.name);
 
     public static Sprite Create(object texture, int width, int height, string name = "Sprite") =>
         new() { texture = texture, size = new Vector2(width, height), name = name };
