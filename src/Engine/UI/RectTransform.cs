@@ -219,13 +219,9 @@ public sealed class RectTransform : Component, IAnchoredTarget
         validEpoch = sys.epoch;
     }
 
-    /// <summary>Height of the rectangle inside the given parent size, from the current fields.</summary>
+    /// <summary>Size of the rectangle inside the given parent size, from the current fields.</summary>
     internal Vector2 SizeIn(Vector2 parentSize) => (anchorMaxValue - anchorMinValue) * parentSize + sizeDeltaValue;
 
-    internal Vector2 LayoutSize
-    {
-        get { EnsureLayout(); return size; }
-    }
-
+    /// <summary>The size from the last layout pass (the caller has laid this rectangle out).</summary>
     internal Vector2 RawSize => size;
 }
