@@ -15,8 +15,8 @@ namespace Game.Content.Interface;
 /// </summary>
 public static class InterfaceContent
 {
-    const float TabHeight = 168f;
-    const float TabSpacing = 16f;
+    const float TabHeight = 176f;
+    const float TabSpacing = 18f;
 
     static readonly Color Orange = new(1f, 0.56f, 0.16f);
     static readonly Color OrangeEdge = new(0.82f, 0.36f, 0.06f);
@@ -175,14 +175,14 @@ public static class InterfaceContent
         menu.closeBtn = close;
 
         // Shown only while a rewarded video can be had; this build has no ad service, so it stays hidden.
-        var reward = UiKit.BigButton("RewardButton", c, "", Green, GreenEdge, UiKit.Bottom, new Vector2(0f, 100f), new Vector2(620f, 130f));
+        var reward = UiKit.BigButton("RewardButton", c, "", Green, GreenEdge, UiKit.Bottom, new Vector2(0f, 72f), new Vector2(620f, 112f));
         UiKit.Icon("Video", reward.transform, SpriteShape.Play, Color.White, new Vector2(-230f, 6f), new Vector2(62f, 62f));
-        UiKit.Label("Text", reward.transform, "UNLOCK RANDOM", 54, new Vector2(40f, 6f), new Vector2(480f, 110f));
+        UiKit.Label("Text", reward.transform, "UNLOCK RANDOM", 52, new Vector2(40f, 6f), new Vector2(480f, 100f));
         reward.onClick.AddListener(menu.Reward_WeaponUnlock);
         reward.gameObject.SetActive(false);
         menu.rewardBtn = reward;
 
-        menu.tutorialHand = BuildTutorialHand(c, new Vector2(250f, -200f - TabHeight + 10f));
+        menu.tutorialHand = BuildTutorialHand(c, new Vector2(330f, -200f - TabHeight + 10f));
     }
 
     static WeaponMenuUITab BuildTab(WeaponMenuUIManager menu, Transform list, WeaponTypes type, int level)
