@@ -206,7 +206,8 @@ public sealed class WeaponMenuTests : IDisposable
         var restingY = rig.MenuRect.anchoredPosition.Y;
 
         rig.Control(rig.MenuRoot, "CloseButton").Click();
-        w.Run(0.5f);
+        // Still inside the overlay's half-second fade-out and the one-second slide.
+        w.Run(0.3f);
         rig.UI.ShowWeaponPanel();
         w.Run(2f);
 
