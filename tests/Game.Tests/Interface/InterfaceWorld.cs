@@ -81,8 +81,6 @@ public sealed class InterfaceWorld : IDisposable
             weapons.weapons.Add(new Weapon { WeaponType = type, weapon = weapon.transform });
             weaponObjects[type] = weapon;
         }
-        WeaponHooks.SetCurrentWeapon = type => Settings.SetCurrentWeapon(type);
-        WeaponHooks.GetCurrentWeapon = () => Settings.GetCurrentWeapon();
         LevelHooks.ActivateWeapon = type => WeaponsManager.Instance?.ActivateWeapon(type);
         LevelHooks.DeactivateAllWeapons = () => WeaponsManager.Instance?.DeactivateAllWeapons();
         weaponsObject.SetActive(true);

@@ -1,5 +1,4 @@
 using Engine.Core;
-using Game.Audio;
 using Game.Interface;
 using Game.Settings;
 using Game.Weapons;
@@ -37,8 +36,6 @@ public static class InterfaceWiring
         LevelHooks.PlaySoundPriority2 = static (clip, start) => Sound?.PlaySoundPriority2(clip, start);
         LevelHooks.PlaySoundPriority3 = static (clip, seconds) => Sound?.PlaySoundPriority3(clip, seconds);
         LevelHooks.StopAllSounds = static () => Sound?.StopAllSounds();
-        // Every impact goes through the vibration setting's switch.
-        WeaponHooks.Haptic = static _ => Haptics.Vibrate();
 
         GameHooks.ScoreCounterChanged = static count => GameUIManager.Instance.UpdateCountText(count);
     }
