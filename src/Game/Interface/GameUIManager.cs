@@ -213,6 +213,9 @@ public sealed class GameUIManager : Behaviour
             // A failed level hid the box; it belongs to every completed level again.
             box.SetActive(true);
             box.transform.localPosition = Vector3.Zero;
+            // An interface object is placed by its anchored position.
+            var place = box.GetComponent<RectTransform>();
+            if (place.Exists()) place.anchoredPosition = Vector2.Zero;
             box.transform.TweenPunchScale(Vector3.One, 0.5f, 1, 1f);
         }
         Log.Info("Level Complete");
