@@ -17,5 +17,5 @@ public static class StageLayout
     public const float FinishLineZ = -2f;
 
     /// <summary>Half the width of the lane the enemies walk in.</summary>
-    public const float LaneHalfWidth = 3f;
+    public const float LaneHalfWidth = 2.3f;
 }

@@ -121,8 +121,8 @@ public static class EnvironmentContent
     {
         var grassA = new Color(0.45f, 0.83f, 0.3f);
         var grassB = new Color(0.37f, 0.74f, 0.25f);
-        var path = new Color(1f, 0.86f, 0.6f);
-        var pathDark = new Color(0.93f, 0.76f, 0.5f);
+        var path = new Color(0.98f, 0.78f, 0.48f);
+        var pathDark = new Color(0.88f, 0.66f, 0.4f);
         var ground = GroundMaterial("Meadow", (u, v, n) =>
         {
             if (InLane(u)) return Color.Lerp(path, pathDark, Pebbles(u, v, n));
@@ -186,9 +186,9 @@ public static class EnvironmentContent
     static Environemnt Snow(Transform parent)
     {
         var snowA = new Color(0.95f, 0.97f, 1f);
-        var snowB = new Color(0.86f, 0.92f, 1f);
-        var ice = new Color(0.72f, 0.86f, 0.98f);
-        var iceLine = new Color(0.62f, 0.78f, 0.95f);
+        var snowB = new Color(0.82f, 0.9f, 1f);
+        var ice = new Color(0.6f, 0.8f, 0.98f);
+        var iceLine = new Color(0.48f, 0.68f, 0.94f);
         var ground = GroundMaterial("Snow", (u, v, n) =>
         {
             if (InLane(u)) return Tiles(u, v, ice, iceLine);
@@ -223,10 +223,10 @@ public static class EnvironmentContent
 
     static Environemnt Candy(Transform parent)
     {
-        var mint = new Color(0.6f, 0.95f, 0.82f);
-        var pink = new Color(1f, 0.78f, 0.88f);
-        var lane = new Color(0.86f, 0.78f, 1f);
-        var laneLine = new Color(0.78f, 0.68f, 0.98f);
+        var mint = new Color(0.55f, 0.92f, 0.78f);
+        var pink = new Color(1f, 0.72f, 0.85f);
+        var lane = new Color(0.78f, 0.66f, 1f);
+        var laneLine = new Color(0.66f, 0.52f, 0.95f);
         var ground = GroundMaterial("Candy", (u, v, n) =>
         {
             if (InLane(u)) return Tiles(u, v, lane, laneLine);
