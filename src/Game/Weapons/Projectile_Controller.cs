@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.Timing;
+using Engine.Tweening;
 using Game.Weapons;
 
 namespace Scripts.Controller;
