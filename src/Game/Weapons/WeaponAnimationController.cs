@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
@@ -36,6 +37,8 @@ public sealed class WeaponAnimationController : Behaviour
     [NonSerialized] Bow_Shooting_Controller? bowShootingController;
     [NonSerialized] Tank_Shooting_Controller? tankShootingController;
     internal ParticleSystem? muzzleVFX;
+    // Content extra: the whoosh played with the flash.
+    internal AudioSource? shotSound;
 
     // The kick and the turn both act on the rotation: the turn sets the aim, the kick tilts on top of it.
     [NonSerialized] Quaternion aimFrom, aimTo, aimNow = Quaternion.Identity;
@@ -119,6 +122,11 @@ public sealed class WeaponAnimationController : Behaviour
         KillMotion();
 
         if (muzzleVFX.Exists()) muzzleVFX.Play();
+        if (shotSound.Exists() && shotSound.clip != null)
+        {
+            shotSound.mute = !(WeaponHooks.IsSoundOn?.Invoke() ?? true);
+            shotSound.Play();
+        }
 
         var tweens = World.Current.Tweens;
         recoilTween = tweens.Float(kickNow, KickEuler.X, KickSeconds, setKick!).OnComplete(afterKick!);

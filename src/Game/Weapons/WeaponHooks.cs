@@ -71,6 +71,9 @@ public static class WeaponHooks
     /// <summary>WeaponMenuUIManager.Instance.UpdateSelectedImage(type), skipped without a menu.</summary>
     public static Action<WeaponTypes>? UpdateSelectedImage;
 
+    /// <summary>GameConstants.Instance.GetSoundState() == 1: the shot whoosh is muted while sound is off.</summary>
+    public static Func<bool>? IsSoundOn;
+
     // Haptics ----------------------------------------------------------------------------------------
 
     /// <summary>The haptics service's impact (its global switch follows the vibration setting).</summary>
@@ -94,6 +97,7 @@ public static class WeaponHooks
         SetCurrentWeapon = null;
         GetCurrentWeapon = null;
         UpdateSelectedImage = null;
+        IsSoundOn = null;
         Haptic = null;
     }
 }

@@ -1,0 +1,264 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Scripts.Controller;
+using Scripts.Manager;
+using Scripts.Resources;
+using static Game.Content.Weapons.WeaponParts;
+
+namespace Game.Content.Weapons;
+
+/// <summary>
+/// Builds the six weapons of the game scene in code: each weapon object sits low in the view, holds a
+/// model that turns and kicks on every shot, its shooting controller(s) and the projectile templates.
+/// </summary>
+public static class WeaponContent
+{
+    /// <summary>Where the weapons rest, in the camera's frame: low in the view, a little ahead.</summary>
+    public static readonly Vector3 RestInCamera = new(0f, -0.42f, 1.35f);
+
+    public static WeaponsManager Build(Transform parent, Camera camera, Transform? arrowWall = null)
+    {
+        var root = new GameObject("Weapons", parent);
+        var manager = root.AddComponent<WeaponsManager>();
+
+        var cam = camera.transform;
+        var rest = cam.TransformPoint(RestInCamera);
+        // Level with the lane: only the camera's heading, so shots start out straight down it.
+        var heading = MathUtil.Euler(0f, cam.eulerAngles.Y, 0f);
+
+        Add(manager, WeaponTypes.GrenadeLauncher, GrenadeLauncher, root.transform, rest, heading, arrowWall);
+        Add(manager, WeaponTypes.FireBall, FireBall, root.transform, rest, heading, arrowWall);
+        Add(manager, WeaponTypes.BowArrow, Bow, root.transform, rest, heading, arrowWall);
+        Add(manager, WeaponTypes.PoisonBall, PoisonBall, root.transform, rest, heading, arrowWall);
+        Add(manager, WeaponTypes.IceGun, IceGun, root.transform, rest, heading, arrowWall);
+        Add(manager, WeaponTypes.Tank, Tank, root.transform, rest, heading, arrowWall);
+        return manager;
+    }
+
+    delegate void ModelBuilder(Transform weapon, Transform? arrowWall);
+
+    static void Add(WeaponsManager manager, WeaponTypes type, ModelBuilder build, Transform root, Vector3 rest, Quaternion heading, Transform? wall)
+    {
+        var weapon = new GameObject(type.ToString(), root);
+        weapon.SetActive(false);
+        weapon.transform.position = rest;
+        weapon.transform.rotation = heading;
+        build(weapon.transform, wall);
+        manager.weapons.Add(new Weapon { WeaponType = type, weapon = weapon.transform });
+    }
+
+    /// <summary>The turning, kicking model under a weapon object, with its flash and whoosh.</summary>
+    static (GameObject model, WeaponAnimationController anim) Model(Transform weapon, WeaponAnimationController.WeaponType follows, Vector3 muzzle, Color flash)
+    {
+        var model = new GameObject("Model", weapon);
+        var anim = model.AddComponent<WeaponAnimationController>();
+        anim.weaponType = follows;
+        anim.muzzleVFX = MuzzleFlash(model.transform, muzzle, flash);
+        var source = model.AddComponent<AudioSource>();
+        source.playOnAwake = false;
+        source.volume = 0.6f;
+        // TODO(lead): a synthesised whoosh once the audio module offers one; silent until then.
+        source.clip = WhooshClip();
+        anim.shotSound = source;
+        return (model, anim);
+    }
+
+    static AudioClip? WhooshClip() => null;
+
+    // Grenade launcher: a chunky olive tube with an orange mouth, lobbing dark green grenades.
+    static void GrenadeLauncher(Transform weapon, Transform? _)
+    {
+        var (model, _) = Model(weapon, WeaponAnimationController.WeaponType.Ball, new Vector3(0f, 0.02f, 0.42f), Flash);
+        var m = model.transform;
+        Tube(m, "Tube", new Vector3(0f, 0.02f, 0.12f), 0.075f, 0.56f, Olive);
+        Tube(m, "Mouth", new Vector3(0f, 0.02f, 0.38f), 0.09f, 0.07f, Orange);
+        Tube(m, "Drum", new Vector3(0f, -0.02f, -0.02f), 0.11f, 0.16f, DarkMetal);
+        Box(m, "Grip", new Vector3(0f, -0.11f, -0.08f), new Vector3(0.05f, 0.14f, 0.06f), Wood, new Vector3(-15f, 0f, 0f));
+        Box(m, "Sight", new Vector3(0f, 0.11f, 0.05f), new Vector3(0.02f, 0.05f, 0.08f), DarkMetal);
+
+        var grenade = BallProjectile<Ball_Projectile_Controller>("Grenade", 0.14f, Olive, PoisonDark, HitBurst("GrenadeBurst", Orange));
+        Ball(grenade.transform, "Band", Vector3.Zero, 0.145f, DarkMetal).transform.localScale = new Vector3(0.3f, 0.29f, 0.29f);
+
+        var muzzle = new GameObject("Muzzle", m);
+        muzzle.transform.localPosition = new Vector3(0f, 0.02f, 0.42f);
+        var shooter = muzzle.AddComponent<Ball_Shooting_Controller>();
+        shooter.projectilePrefab = grenade;
+        shooter.poolSize = 3;
+    }
+
+    // Fire ball: an open hand holding a glowing fireball, with a fire spray the scene may start.
+    static void FireBall(Transform weapon, Transform? _)
+    {
+        var (model, _) = Model(weapon, WeaponAnimationController.WeaponType.Fireball, new Vector3(0f, 0.12f, 0.16f), FireCore);
+        var m = model.transform;
+        Hand(m, Skin);
+        var held = Ball(m, "Fireball", new Vector3(0f, 0.12f, 0.12f), 0.09f, Orange);
+        Ball(held.transform, "Core", new Vector3(0f, 0.1f, -0.2f), 0.6f, FireCore);
+
+        var fireball = BallProjectile<HeavyHit_Projectile_Controller>("FireballShot", 0.15f, Orange, FireCore, HitBurst("FireBurst", Orange),
+            c => c.weaponType = WeaponTypes.FireBall);
+
+        var sprayPoint = new GameObject("SprayPoint", m);
+        sprayPoint.transform.localPosition = new Vector3(0f, 0.12f, 0.2f);
+
+        var hand = new GameObject("Thrower", m);
+        hand.transform.localPosition = new Vector3(0f, 0.12f, 0.12f);
+        var shooter = hand.AddComponent<Fire_Shooting_Controller>();
+        shooter.projectilePrefab = fireball;
+        shooter.fire = FireSpray();
+        shooter.poolSize = 3;
+        shooter.fireball = held;
+        shooter.firespraytransform = sprayPoint.transform;
+    }
+
+    static GameObject FireSpray()
+    {
+        var t = GameObject.CreateTemplate("FireSpray");
+        var ps = t.AddComponent<ParticleSystem>();
+        ps.playOnAwake = true;
+        ps.loop = true;
+        ps.emissionRate = 60f;
+        ps.startLifetime = 0.6f;
+        ps.startSpeed = 7f;
+        ps.startSize = 0.25f;
+        ps.shapeRadius = 0.05f;
+        ps.startColor = FireCore;
+        ps.endColor = Orange.WithAlpha(0f);
+        ps.collisionEnabled = true;
+        t.AddComponent<Fire_Spray_Controller>();
+        return t;
+    }
+
+    // Poison ball: a green-gloved hand with a bubbling poison ball.
+    static void PoisonBall(Transform weapon, Transform? _)
+    {
+        var (model, _) = Model(weapon, WeaponAnimationController.WeaponType.Ball, new Vector3(0f, 0.12f, 0.16f), Poison);
+        var m = model.transform;
+        Hand(m, Color.FromBytes(150, 110, 200));
+        var held = Ball(m, "PoisonBall", new Vector3(0f, 0.12f, 0.12f), 0.09f, Poison);
+        Ball(held.transform, "Bubble", new Vector3(0.3f, 0.35f, -0.2f), 0.35f, PoisonDark);
+
+        var shot = BallProjectile<HeavyHit_Projectile_Controller>("PoisonShot", 0.15f, Poison, PoisonDark, HitBurst("PoisonBurst", Poison),
+            c => c.weaponType = WeaponTypes.PoisonBall);
+
+        var thrower = new GameObject("Thrower", m);
+        thrower.transform.localPosition = new Vector3(0f, 0.12f, 0.12f);
+        var shooter = thrower.AddComponent<Ball_Shooting_Controller>();
+        shooter.projectilePrefab = shot;
+        shooter.poolSize = 3;
+    }
+
+    // Ice gun: a stubby pale-blue blaster with fins and a frosty barrel.
+    static void IceGun(Transform weapon, Transform? _)
+    {
+        var (model, _) = Model(weapon, WeaponAnimationController.WeaponType.Ball, new Vector3(0f, 0.03f, 0.36f), Ice);
+        var m = model.transform;
+        Box(m, "Body", new Vector3(0f, 0.02f, 0.02f), new Vector3(0.13f, 0.12f, 0.26f), IceDeep);
+        Tube(m, "Barrel", new Vector3(0f, 0.03f, 0.24f), 0.04f, 0.2f, Color.White);
+        Tube(m, "Nozzle", new Vector3(0f, 0.03f, 0.34f), 0.055f, 0.04f, Ice);
+        Box(m, "FinLeft", new Vector3(-0.09f, 0.05f, 0.02f), new Vector3(0.05f, 0.02f, 0.12f), Ice, new Vector3(0f, 0f, 25f));
+        Box(m, "FinRight", new Vector3(0.09f, 0.05f, 0.02f), new Vector3(0.05f, 0.02f, 0.12f), Ice, new Vector3(0f, 0f, -25f));
+        Box(m, "Grip", new Vector3(0f, -0.09f, -0.05f), new Vector3(0.05f, 0.13f, 0.06f), DarkMetal, new Vector3(-15f, 0f, 0f));
+        Ball(m, "Tank", new Vector3(0f, 0.12f, -0.03f), 0.05f, Ice);
+
+        var shot = BallProjectile<Ice_Projectile_Controller>("IceShot", 0.12f, Ice, Color.White, HitBurst("IceBurst", Ice));
+
+        var muzzle = new GameObject("Muzzle", m);
+        muzzle.transform.localPosition = new Vector3(0f, 0.03f, 0.36f);
+        var shooter = muzzle.AddComponent<Ball_Shooting_Controller>();
+        shooter.projectilePrefab = shot;
+        shooter.poolSize = 4;
+    }
+
+    // Bow: a wooden recurve with a red-tipped arrow resting on the string.
+    static void Bow(Transform weapon, Transform? wall)
+    {
+        var (model, _) = Model(weapon, WeaponAnimationController.WeaponType.Bow, new Vector3(0f, 0f, 0.3f), Color.White);
+        var m = model.transform;
+        Box(m, "Riser", new Vector3(0f, 0f, 0.08f), new Vector3(0.04f, 0.12f, 0.04f), Wood);
+        Part(m, "UpperLimb", Mesh.Capsule, new Vector3(0f, 0.14f, 0.05f), new Vector3(20f, 0f, 0f), new Vector3(0.03f, 0.09f, 0.03f), Wood);
+        Part(m, "LowerLimb", Mesh.Capsule, new Vector3(0f, -0.14f, 0.05f), new Vector3(-20f, 0f, 0f), new Vector3(0.03f, 0.09f, 0.03f), Wood);
+        Part(m, "String", Mesh.Cylinder, new Vector3(0f, 0f, -0.02f), Vector3.Zero, new Vector3(0.006f, 0.2f, 0.006f), Color.White);
+        var dummy = ArrowBody(m, "RestingArrow");
+        dummy.transform.localPosition = new Vector3(0f, 0f, 0.1f);
+
+        var arrow = GameObject.CreateTemplate("Arrow");
+        arrow.tag = "Arrow";
+        ArrowBody(arrow.transform, "Body");
+        var box = arrow.AddComponent<BoxCollider>();
+        box.size = new Vector3(0.06f, 0.06f, 0.5f);
+        var rb = arrow.AddComponent<Rigidbody>();
+        rb.mass = 0.3f;
+        rb.useGravity = false;
+        rb.isKinematic = true;
+        arrow.AddComponent<Arrow_Projectile_Controller>().hitVfx = HitBurst("ArrowBurst", Color.White);
+
+        var shooter = model.AddComponent<Bow_Shooting_Controller>();
+        shooter.projectilePrefab = arrow;
+        shooter.poolSize = 1;
+        shooter.dummyProjectile = dummy;
+        shooter.Wall = wall;
+    }
+
+    static GameObject ArrowBody(Transform parent, string name)
+    {
+        var body = new GameObject(name, parent);
+        var b = body.transform;
+        Tube(b, "Shaft", Vector3.Zero, 0.008f, 0.48f, Wood);
+        Part(b, "Tip", Mesh.Cube, new Vector3(0f, 0f, 0.25f), new Vector3(0f, 0f, 45f), new Vector3(0.03f, 0.03f, 0.05f), Color.FromBytes(230, 60, 60));
+        Box(b, "FletchV", new Vector3(0f, 0f, -0.21f), new Vector3(0.004f, 0.045f, 0.07f), Color.FromBytes(255, 210, 60));
+        Box(b, "FletchH", new Vector3(0f, 0f, -0.21f), new Vector3(0.045f, 0.004f, 0.07f), Color.FromBytes(255, 210, 60));
+        return body;
+    }
+
+    // Tank: a squat turret with a main gun and two side guns, each a barrel with its own cool-down.
+    static void Tank(Transform weapon, Transform? _)
+    {
+        var (model, _) = Model(weapon, WeaponAnimationController.WeaponType.Tank, new Vector3(0f, 0.03f, 0.44f), Flash);
+        var m = model.transform;
+        Box(m, "Hull", new Vector3(0f, -0.08f, 0f), new Vector3(0.36f, 0.08f, 0.3f), Army);
+        Box(m, "TrackLeft", new Vector3(-0.19f, -0.1f, 0f), new Vector3(0.06f, 0.07f, 0.32f), DarkMetal);
+        Box(m, "TrackRight", new Vector3(0.19f, -0.1f, 0f), new Vector3(0.06f, 0.07f, 0.32f), DarkMetal);
+        Ball(m, "Dome", new Vector3(0f, 0f, -0.02f), 0.12f, Army).transform.localScale = new Vector3(0.26f, 0.16f, 0.26f);
+        Ball(m, "Hatch", new Vector3(0f, 0.08f, -0.05f), 0.035f, DarkMetal);
+
+        var shell = BallProjectile<Ball_Projectile_Controller>("Shell", 0.13f, DarkMetal, Metal, HitBurst("ShellBurst", Orange),
+            c => c.isOneShot = true);
+
+        // Main barrel first: the model follows the first tank barrel below it.
+        Barrel(m, "MainBarrel", 0f, 0.36f, 0.035f, shell, main: true, left: false, right: false);
+        Barrel(m, "LeftBarrel", -0.1f, 0.26f, 0.025f, shell, main: false, left: true, right: false);
+        Barrel(m, "RightBarrel", 0.1f, 0.26f, 0.025f, shell, main: false, left: false, right: true);
+    }
+
+    static void Barrel(Transform model, string name, float x, float length, float radius, GameObject shell, bool main, bool left, bool right)
+    {
+        var start = new Vector3(x, 0.01f, 0.08f);
+        Tube(model, name, start + new Vector3(0f, 0f, length * 0.5f), radius, length, Metal);
+        Tube(model, name + "Tip", start + new Vector3(0f, 0f, length), radius * 1.35f, 0.04f, DarkMetal);
+        var tip = new GameObject(name + "Muzzle", model);
+        tip.transform.localPosition = start + new Vector3(0f, 0f, length + 0.03f);
+        var shooter = tip.AddComponent<Tank_Shooting_Controller>();
+        shooter.projectilePrefab = shell;
+        shooter.poolSize = 2;
+        shooter.shootermain = main;
+        shooter.shooterleft = left;
+        shooter.shooterright = right;
+    }
+
+    /// <summary>A cartoon hand seen from behind: palm, four fingers curled forward and a thumb.</summary>
+    static void Hand(Transform model, Color color)
+    {
+        Ball(model, "Palm", new Vector3(0f, 0f, 0.02f), 0.085f, color).transform.localScale = new Vector3(0.19f, 0.1f, 0.17f);
+        for (int i = 0; i < 4; i++)
+        {
+            var x = -0.06f + i * 0.04f;
+            Part(model, "Finger" + i, Mesh.Capsule, new Vector3(x, 0.03f, 0.1f), new Vector3(60f, 0f, 0f), new Vector3(0.03f, 0.035f, 0.03f), color);
+        }
+        Part(model, "Thumb", Mesh.Capsule, new Vector3(-0.1f, 0.02f, 0.03f), new Vector3(40f, 0f, 50f), new Vector3(0.032f, 0.035f, 0.032f), color);
+        Tube(model, "Wrist", new Vector3(0f, -0.02f, -0.1f), 0.06f, 0.12f, color);
+    }
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Game.Content.Weapons;
+
+/// <summary>Primitive pieces, effects and projectile bodies the weapon models are built from.</summary>
+internal static class WeaponParts
+{
+    public static readonly Color Metal = Color.FromBytes(70, 76, 88);
+    public static readonly Color DarkMetal = Color.FromBytes(42, 45, 54);
+    public static readonly Color Skin = Color.FromBytes(255, 200, 160);
+    public static readonly Color Wood = Color.FromBytes(150, 92, 46);
+    public static readonly Color Olive = Color.FromBytes(96, 140, 60);
+    public static readonly Color Orange = Color.FromBytes(255, 140, 30);
+    public static readonly Color FireCore = Color.FromBytes(255, 220, 80);
+    public static readonly Color Poison = Color.FromBytes(120, 230, 70);
+    public static readonly Color PoisonDark = Color.FromBytes(70, 160, 40);
+    public static readonly Color Ice = Color.FromBytes(170, 225, 255);
+    public static readonly Color IceDeep = Color.FromBytes(80, 170, 240);
+    public static readonly Color Army = Color.FromBytes(90, 120, 70);
+    public static readonly Color Flash = Color.FromBytes(255, 236, 150);
+
+    /// <summary>A coloured primitive under the parent; rotations in degrees, sizes in metres.</summary>
+    public static GameObject Part(Transform parent, string name, Mesh mesh, Vector3 position, Vector3 euler, Vector3 scale, Color color)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = position;
+        go.transform.localRotation = MathUtil.Euler(euler);
+        go.transform.localScale = scale;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.mesh = mesh;
+        renderer.material.color = color;
+        return go;
+    }
+
+    /// <summary>A cylinder lying along the parent's +Z (the primitive stands along Y).</summary>
+    public static GameObject Tube(Transform parent, string name, Vector3 position, float radius, float length, Color color) =>
+        Part(parent, name, Mesh.Cylinder, position, new Vector3(90f, 0f, 0f), new Vector3(radius * 2f, length * 0.5f, radius * 2f), color);
+
+    public static GameObject Ball(Transform parent, string name, Vector3 position, float radius, Color color) =>
+        Part(parent, name, Mesh.Sphere, position, Vector3.Zero, new Vector3(radius * 2f), color);
+
+    public static GameObject Box(Transform parent, string name, Vector3 position, Vector3 size, Color color, Vector3 euler = default) =>
+        Part(parent, name, Mesh.Cube, position, euler, size, color);
+
+    /// <summary>The short star-burst at the muzzle; stopped until a shot plays it.</summary>
+    public static ParticleSystem MuzzleFlash(Transform parent, Vector3 position, Color color)
+    {
+        var go = new GameObject("MuzzleFlash", parent);
+        go.transform.localPosition = position;
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        ps.loop = false;
+        ps.duration = 0.1f;
+        ps.burstCount = 14;
+        ps.emissionRate = 0f;
+        ps.startLifetime = 0.15f;
+        ps.startSpeed = 2.5f;
+        ps.startSize = 0.09f;
+        ps.shapeRadius = 0.03f;
+        ps.startColor = color;
+        ps.endColor = color.WithAlpha(0f);
+        ps.gravityModifier = 0f;
+        return ps;
+    }
+
+    /// <summary>A template of the burst that a projectile leaves where it strikes.</summary>
+    public static GameObject HitBurst(string name, Color color)
+    {
+        var t = GameObject.CreateTemplate(name);
+        var ps = t.AddComponent<ParticleSystem>();
+        ps.playOnAwake = true;
+        ps.loop = false;
+        ps.duration = 0.2f;
+        ps.burstCount = 18;
+        ps.emissionRate = 0f;
+        ps.startLifetime = 0.35f;
+        ps.startSpeed = 3.5f;
+        ps.startSize = 0.16f;
+        ps.shapeRadius = 0.1f;
+        ps.startColor = color;
+        ps.endColor = Color.White.WithAlpha(0f);
+        ps.gravityModifier = 0.6f;
+        return t;
+    }
+
+    /// <summary>
+    /// A round projectile template: sphere collider and a rigid body without gravity (the weapon flies it
+    /// by tween and switches gravity on at arrival), tagged as a ball.
+    /// </summary>
+    public static GameObject BallProjectile<T>(string name, float radius, Color color, Color glow, GameObject hitVfx, Action<T>? setup = null)
+        where T : Scripts.Controller.Projectile_Controller, new()
+    {
+        var t = GameObject.CreateTemplate(name);
+        t.tag = "Ball";
+        t.AddComponent<SphereCollider>().radius = radius;
+        var rb = t.AddComponent<Rigidbody>();
+        rb.mass = 1f;
+        rb.useGravity = false;
+        var body = Ball(t.transform, "Body", Vector3.Zero, radius, color);
+        Ball(body.transform, "Shine", new Vector3(-0.18f, 0.22f, -0.3f), 0.18f, glow);
+        var c = t.AddComponent<T>();
+        c.hitVfx = hitVfx;
+        setup?.Invoke(c);
+        return t;
+    }
+}
