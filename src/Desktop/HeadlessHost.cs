@@ -11,7 +11,8 @@ public sealed class HeadlessHost
     public static int Run(HostOptions options)
     {
         using var world = new World();
-        GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed });
+        if (options.Demo) DemoScene.Install(world);
+        else GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed });
         int frames = options.Frames ?? 600;
         int ran = 0;
         for (; ran < frames && !world.QuitRequested; ran++) world.RunFrame(Step);

@@ -13,6 +13,7 @@ public sealed class HostOptions
     public string? DataDir { get; private set; }
     public int? Seed { get; private set; }
     public bool Help { get; private set; }
+    public bool Demo { get; private set; }
 
     public static HostOptions Parse(string[] args)
     {
@@ -36,6 +37,7 @@ public sealed class HostOptions
                 }
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--seed": o.Seed = ParseInt(Next(), "--seed", min: int.MinValue); break;
+                case "--demo": o.Demo = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{args[i]}' (see --help)");
             }
@@ -61,6 +63,7 @@ public sealed class HostOptions
           --size WxH          window size (default 540x960)
           --data-dir DIR      folder of the saved game and service logs (env LIMBPOPPER_DATA_DIR)
           --seed N            seed of the random source
+          --demo              show the renderer's demo scene instead of the game
           --help              this text
         """;
 }

@@ -17,4 +17,4 @@ if (options.Help)
     return 0;
 }
 
-return HeadlessHost.Run(options);
+return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);

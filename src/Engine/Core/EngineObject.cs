@@ -45,5 +45,5 @@ public abstract class EngineObject
 public static class EngineObjectExtensions
 {
     /// <summary>True only for an object that is live: not null and not destroyed.</summary>
-    public static bool Exists([NotNullWhen(true)] this EngineObject? obj) => obj != null && !obj.IsDestroyed && (obj is not Component c || !c.gameObject.IsDestroyed);
+    public static bool Exists([NotNullWhen(true)] this EngineObject? obj) => obj != null && !obj.IsDestroyed && (obj is not Component c || c.owner == null || !c.owner.IsDestroyed);
 }

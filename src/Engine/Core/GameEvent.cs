@@ -18,7 +18,7 @@ public sealed class GameEvent
         if (listeners.Count == 0) return;
         foreach (var l in listeners.ToArray())
         {
-            if (l.Target is EngineObject o && o.IsDestroyed) continue;
+            if (l.Target is EngineObject o && !o.Exists()) continue;
             l();
         }
     }
@@ -39,7 +39,7 @@ public sealed class GameEvent<T>
         if (listeners.Count == 0) return;
         foreach (var l in listeners.ToArray())
         {
-            if (l.Target is EngineObject o && o.IsDestroyed) continue;
+            if (l.Target is EngineObject o && !o.Exists()) continue;
             l(arg);
         }
     }

@@ -104,6 +104,8 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
+        // A destroyed subtree counts as absent even before the end of the frame removes it.
+        if (IsDestroyed) return null;
         if (!includeInactive && !activeInHierarchy && scene != null) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
@@ -126,7 +128,7 @@ public sealed class GameObject : EngineObject
 
     internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
-        if (!includeInactive && !activeSelf) return;
+        if (IsDestroyed || (!includeInactive && !activeSelf)) return;
         foreach (var c in components)
             if (c is T t && !c.IsDestroyed) list.Add(t);
         foreach (var child in transform.children) child.gameObject.CollectInChildren(list, includeInactive);

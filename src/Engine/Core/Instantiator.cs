@@ -23,19 +23,16 @@ internal static class Instantiator
 
     public static T Clone<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation) where T : EngineObject
     {
-        if (original is Component comp)
-        {
-            var rootCopy = Clone(comp.gameObject, parent, position, rotation);
-            int index = comp.gameObject.components.IndexOf(comp);
-            return (T)(EngineObject)rootCopy.components[index];
-        }
-        if (original is not GameObject go) throw new ArgumentException($"Cannot copy {original.GetType().Name}");
-        return (T)(EngineObject)CloneObject(go, parent, position, rotation);
+        var source = original as GameObject ?? (original as Component)?.gameObject
+            ?? throw new ArgumentException($"Cannot copy {original.GetType().Name}");
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        CloneObject(source, parent, position, rotation, map);
+        // Copying a component copies its whole object and hands back the component's copy.
+        return (T)map[original];
     }
 
-    static GameObject CloneObject(GameObject source, Transform? parent, Vector3? position, Quaternion? rotation)
+    static GameObject CloneObject(GameObject source, Transform? parent, Vector3? position, Quaternion? rotation, Dictionary<object, object> map)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component Source, Component Copy)>();
         var root = CopyTree(source, null, map, pairs);
 
@@ -143,7 +140,13 @@ internal static class Instantiator
             case Delegate d: return Remap(d, map);
         }
         var type = value.GetType();
-        if (type.IsValueType) return value;
+        if (type.IsValueType)
+        {
+            if (!IsRecord(type)) return value;
+            // The value is a fresh box: fill it with remapped fields and hand it back.
+            foreach (var f in RecordFields(type)) f.SetValue(value, CloneValue(f.GetValue(value), map));
+            return value;
+        }
         if (map.TryGetValue(value, out var done)) return done;
 
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(GameEvent<>))
@@ -176,7 +179,7 @@ internal static class Instantiator
             foreach (var item in list) copy.Add(CloneValue(item, map));
             return copy;
         }
-        if (type.IsDefined(typeof(SerializableAttribute), false) && !type.IsArray && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true)
+        if (IsRecord(type))
         {
             var copy = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
             map[value] = copy;
@@ -185,6 +188,13 @@ internal static class Instantiator
         }
         return value; // shared: materials, meshes, clips and other assets
     }
+
+    /// <summary>A [Serializable] record of the game's own, copied field by field (framework types are not).</summary>
+    static bool IsRecord(Type type) => RecordTypeCache.GetOrAdd(type, static t =>
+        !t.IsPrimitive && !t.IsEnum && !t.IsArray && t.IsDefined(typeof(SerializableAttribute), false)
+        && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true);
+
+    static readonly ConcurrentDictionary<Type, bool> RecordTypeCache = new();
 
     static Delegate Remap(Delegate d, Dictionary<object, object> map)
     {

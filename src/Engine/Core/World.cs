@@ -91,11 +91,11 @@ public sealed class World : IDisposable
         RunFixedSteps();
         foreach (var s in inputSystems) s.ProcessInput();
         RunStarts();
-        updates.ForEach(static u => u.Update());
+        updates.ForEach(static u => { try { u.Update(); } catch (Exception e) { LogFailure(u, "Update", e); } });
         Scheduler.Tick(clock.DeltaTime, dt);
         Tweens.Update(clock.DeltaTime, dt);
         foreach (var s in animationSystems) s.Animate(clock.DeltaTime, dt);
-        lateUpdates.ForEach(static u => u.LateUpdate());
+        lateUpdates.ForEach(static u => { try { u.LateUpdate(); } catch (Exception e) { LogFailure(u, "LateUpdate", e); } });
         foreach (var s in lateFrameSystems) s.LateFrame();
         foreach (var s in renderSystems) s.Render();
         EndOfFrame();
@@ -116,7 +116,7 @@ public sealed class World : IDisposable
             }
             clock.FixedAccumulator -= fdt;
             steps++;
-            fixedUpdates.ForEach(static u => u.FixedUpdate());
+            fixedUpdates.ForEach(static u => { try { u.FixedUpdate(); } catch (Exception e) { LogFailure(u, "FixedUpdate", e); } });
             foreach (var s in fixedSystems) s.FixedStep(fdt);
         }
     }
@@ -133,7 +133,8 @@ public sealed class World : IDisposable
             if (!b.isActiveAndEnabled) continue; // starts when it is next enabled
             b.started = true;
             Guard(b, static x => x.EngineStart());
-            if (b.enabledInLoop) RegisterLoop(b);
+            // Start may have disabled or destroyed it; then it must not join the per-frame calls.
+            if (b.enabledInLoop && !b.IsDestroyed) RegisterLoop(b);
         }
         startBatch.Clear();
     }
@@ -214,6 +215,11 @@ public sealed class World : IDisposable
     internal void RequestDestroy(EngineObject obj)
     {
         if (obj.IsDestroyed) return;
+        if (obj is Transform)
+        {
+            Log.Error($"Destroying the transform component is not permitted. Destroy the game object '{obj.name}' instead.");
+            return;
+        }
         // Per-frame calls stop now; disable and destroy callbacks run at the end of the frame.
         if (obj is GameObject go) MarkTree(go);
         else
@@ -258,6 +264,7 @@ public sealed class World : IDisposable
         foreach (var child in go.transform.children.ToArray()) DestroyTree(child.gameObject, detach: false);
         foreach (var c in go.components.ToArray()) FinishComponent(c, wasActive);
         go.destroyed = true;
+        Tweens.KillTarget(go, complete: false);
         if (detach)
         {
             var parent = go.transform.parentTransform;
@@ -293,6 +300,7 @@ public sealed class World : IDisposable
                 if (b.enabledInLoop)
                 {
                     b.enabledInLoop = false;
+                    UnregisterLoop(b);
                     Scheduler.StopRoutinesOf(b);
                     Guard(b, static x => x.EngineDisable());
                 }
@@ -304,6 +312,9 @@ public sealed class World : IDisposable
         c.destroyed = true;
         Tweens.KillTarget(c, complete: false);
     }
+
+    static void LogFailure(object target, string callback, Exception e) =>
+        Log.Error($"{target.GetType().Name}.{callback} on {(target as Component)?.name}: {e}");
 
     /// <summary>Exceptions in one component's callback are logged and do not stop the frame.</summary>
     internal static void Guard<T>(T target, Action<T> call) where T : Component

@@ -8,6 +8,10 @@ public sealed class Routine : IWait
 {
     readonly Stack<IEnumerator> stack = new();
     internal object? waitingOn;
+    /// <summary>Frame of the last step: a routine resumes at the earliest in the next frame.</summary>
+    internal int lastStepFrame = -1;
+    // Timed waits keep their deadline here, so one wait object can be yielded again and again.
+    double deadline;
 
     internal Routine(Behaviour owner, IEnumerator body)
     {
@@ -25,6 +29,7 @@ public sealed class Routine : IWait
     /// <summary>Advances until the next wait that is not yet over; returns false when the routine ended.</summary>
     internal bool Step(World world)
     {
+        lastStepFrame = world.Clock.FrameCount;
         while (IsRunning)
         {
             if (waitingOn != null)
@@ -51,17 +56,28 @@ public sealed class Routine : IWait
                 case IEnumerator nested:
                     stack.Push(nested);
                     continue;
+                case WaitForSeconds w:
+                    waitingOn = w;
+                    deadline = world.Clock.GameTime + w.Seconds;
+                    return true;
+                case WaitForSecondsRealtime w:
+                    waitingOn = w;
+                    deadline = world.Clock.RealTime + w.Seconds;
+                    return true;
                 default:
+                    // Other waits are asked once now, so they can note when the wait began.
                     waitingOn = yielded;
-                    if (!StillWaiting(yielded, world)) { waitingOn = null; return true; }
+                    if (!StillWaiting(yielded, world)) waitingOn = null;
                     return true;
             }
         }
         return false;
     }
 
-    static bool StillWaiting(object wait, World world) => wait switch
+    bool StillWaiting(object wait, World world) => wait switch
     {
+        WaitForSeconds => world.Clock.GameTime < deadline - 1e-9,
+        WaitForSecondsRealtime => world.Clock.RealTime < deadline - 1e-9,
         IWait w => w.KeepWaiting(world),
         Task t => !t.IsCompleted,
         _ => false,

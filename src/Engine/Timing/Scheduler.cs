@@ -21,7 +21,6 @@ public sealed class Scheduler
     readonly List<Routine> routineBatch = [];
     readonly List<InvokeEntry> invokes = [];
     readonly List<InvokeEntry> dueInvokes = [];
-    readonly List<(Behaviour, InvokeEntry)> invokeOwners = [];
     readonly ConcurrentQueue<Action> mainThread = new();
 
     internal Scheduler(World world) => this.world = world;
@@ -74,6 +73,7 @@ public sealed class Scheduler
         var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
         var entry = new InvokeEntry
         {
+            Owner = owner,
             MethodName = methodName,
             Call = call,
             Due = world.Clock.GameTime + Math.Max(0f, delay),
@@ -81,7 +81,6 @@ public sealed class Scheduler
         };
         (owner.invokes ??= []).Add(entry);
         invokes.Add(entry);
-        invokeOwners.Add((owner, entry));
     }
 
     internal void CancelInvoke(Behaviour owner, string? methodName)
@@ -94,7 +93,8 @@ public sealed class Scheduler
 
     internal void Tick(float gameDelta, float realDelta)
     {
-        while (mainThread.TryDequeue(out var work))
+        // Only what was queued before this frame: work that queues more waits for the next one.
+        for (int n = mainThread.Count; n > 0 && mainThread.TryDequeue(out var work); n--)
         {
             try { work(); }
             catch (Exception e) { Log.Error($"Main-thread callback failed: {e}"); }
@@ -109,17 +109,16 @@ public sealed class Scheduler
     {
         if (calls.Count == 0) return;
         var clock = world.Clock;
+        int kept = 0;
         for (int i = 0; i < calls.Count; i++)
         {
             var c = calls[i];
-            if (c.action == null) { calls.RemoveAt(i--); continue; }
+            if (c.action == null) continue;
             double now = c.RealTime ? clock.RealTime : clock.GameTime;
-            if (now + 1e-9 >= c.due)
-            {
-                dueCalls.Add(c);
-                calls.RemoveAt(i--);
-            }
+            if (now + 1e-9 >= c.due) dueCalls.Add(c);
+            else calls[kept++] = c;
         }
+        calls.RemoveRange(kept, calls.Count - kept);
         foreach (var c in dueCalls)
         {
             var action = c.action;
@@ -135,17 +134,20 @@ public sealed class Scheduler
     {
         if (invokes.Count == 0) return;
         double now = world.Clock.GameTime;
+        int kept = 0;
         for (int i = 0; i < invokes.Count; i++)
         {
             var e = invokes[i];
-            if (!e.Pending) { invokes.RemoveAt(i--); continue; }
+            if (!e.Pending) continue;
+            invokes[kept++] = e;
             if (now + 1e-9 >= e.Due) dueInvokes.Add(e);
         }
+        invokes.RemoveRange(kept, invokes.Count - kept);
         foreach (var e in dueInvokes)
         {
             if (!e.Pending) continue;
-            var owner = OwnerOf(e);
-            if (owner == null || !owner.Exists()) { e.Pending = false; continue; }
+            var owner = e.Owner;
+            if (!owner.Exists()) { e.Pending = false; continue; }
             if (e.Repeat > 0f) e.Due += e.Repeat;
             else e.Pending = false;
             try { e.Call(); }
@@ -153,14 +155,6 @@ public sealed class Scheduler
             if (!e.Pending) owner.invokes?.Remove(e);
         }
         dueInvokes.Clear();
-        invokeOwners.RemoveAll(p => !p.Item2.Pending);
-    }
-
-    Behaviour? OwnerOf(InvokeEntry e)
-    {
-        foreach (var (b, entry) in invokeOwners)
-            if (entry == e) return b;
-        return null;
     }
 
     void RunRoutines()
@@ -168,9 +162,11 @@ public sealed class Scheduler
         if (routines.Count == 0) return;
         routineBatch.AddRange(routines);
         routines.Clear();
+        int frame = world.Clock.FrameCount;
         foreach (var r in routineBatch)
         {
             if (!r.IsRunning || !r.Owner.isActiveAndEnabled) { r.Stop(); r.Owner.routines?.Remove(r); continue; }
+            if (r.lastStepFrame == frame) { routines.Add(r); continue; } // started this frame: its first wait begins now
             if (r.Step(world)) routines.Add(r);
             else r.Owner.routines?.Remove(r);
         }

@@ -8,27 +8,35 @@ public interface IWait
     bool KeepWaiting(World world);
 }
 
-/// <summary>Waits the given seconds of game time (stops while the time scale is 0).</summary>
+/// <summary>Waits the given seconds of game time (stops while the time scale is 0). One instance can be yielded many times.</summary>
 public sealed class WaitForSeconds(float seconds) : IWait
 {
     double until = double.NaN;
 
+    public float Seconds { get; } = seconds;
+
     bool IWait.KeepWaiting(World world)
     {
-        if (double.IsNaN(until)) until = world.Clock.GameTime + seconds;
-        return world.Clock.GameTime < until - 1e-9;
+        if (double.IsNaN(until)) until = world.Clock.GameTime + Seconds;
+        if (world.Clock.GameTime < until - 1e-9) return true;
+        until = double.NaN;
+        return false;
     }
 }
 
-/// <summary>Waits the given seconds of real time.</summary>
+/// <summary>Waits the given seconds of real time. One instance can be yielded many times.</summary>
 public sealed class WaitForSecondsRealtime(float seconds) : IWait
 {
     double until = double.NaN;
 
+    public float Seconds { get; } = seconds;
+
     bool IWait.KeepWaiting(World world)
     {
-        if (double.IsNaN(until)) until = world.Clock.RealTime + seconds;
-        return world.Clock.RealTime < until - 1e-9;
+        if (double.IsNaN(until)) until = world.Clock.RealTime + Seconds;
+        if (world.Clock.RealTime < until - 1e-9) return true;
+        until = double.NaN;
+        return false;
     }
 }
 

@@ -1,0 +1,339 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Engine.Core.Color;
+using EngineTexture = Engine.Rendering.Texture2D;
+using RlColor = Raylib_cs.Color;
+
+namespace Desktop;
+
+/// <summary>
+/// Draws a world: the gradient sky, every enabled mesh renderer with the one lit shader (opaque
+/// first, then the see-through ones), particles as camera-facing billboards in one batch, then the
+/// interface. Reads the scene through the render registry; allocates nothing per frame.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    readonly GpuCache gpu = new();
+    readonly Shader lit;
+    readonly Shader sky;
+    readonly EngineTexture white;
+    readonly EngineTexture clear;
+    readonly EngineTexture particleSprite;
+    readonly List<(MeshRenderer Renderer, int Slot)> seeThrough = [];
+    // ui: readonly UiRenderer ui = new();
+
+    readonly int locBaseColor, locUvTransform, locEmission, locModel, locNormal, locViewProj, locLightDir, locLightColor,
+        locAmbient, locViewPos, locRim, locFogParams, locFogColor;
+    readonly int locSkyResolution, locSkyForward, locSkyRight, locSkyUp, locSkyTan, locSkyTop, locSkyHorizon, locSkyBottom;
+
+    public SceneRenderer()
+    {
+        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        locModel = Raylib.GetShaderLocation(lit, "matModel");
+        locNormal = Raylib.GetShaderLocation(lit, "matNormal");
+        locViewProj = Raylib.GetShaderLocation(lit, "viewProjection");
+        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "texture0"), 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "texture1"), 1, ShaderUniformDataType.Int);
+        locBaseColor = Raylib.GetShaderLocation(lit, "baseColor");
+        locUvTransform = Raylib.GetShaderLocation(lit, "uvTransform");
+        locEmission = Raylib.GetShaderLocation(lit, "emission");
+        locLightDir = Raylib.GetShaderLocation(lit, "lightDirection");
+        locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
+        locAmbient = Raylib.GetShaderLocation(lit, "ambient");
+        locViewPos = Raylib.GetShaderLocation(lit, "viewPosition");
+        locRim = Raylib.GetShaderLocation(lit, "rimColor");
+        locFogParams = Raylib.GetShaderLocation(lit, "fogParams");
+        locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
+
+        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        locSkyResolution = Raylib.GetShaderLocation(sky, "resolution");
+        locSkyForward = Raylib.GetShaderLocation(sky, "camForward");
+        locSkyRight = Raylib.GetShaderLocation(sky, "camRight");
+        locSkyUp = Raylib.GetShaderLocation(sky, "camUp");
+        locSkyTan = Raylib.GetShaderLocation(sky, "tanHalfFov");
+        locSkyTop = Raylib.GetShaderLocation(sky, "topColor");
+        locSkyHorizon = Raylib.GetShaderLocation(sky, "horizonColor");
+        locSkyBottom = Raylib.GetShaderLocation(sky, "bottomColor");
+
+        white = Solid(EngineColor.White, "White");
+        clear = Solid(EngineColor.Clear, "Clear");
+        particleSprite = SoftDot(64);
+    }
+
+    static EngineTexture Solid(EngineColor c, string name)
+    {
+        var t = new EngineTexture(1, 1) { name = name };
+        t.SetPixel(0, 0, c);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A round sprite with a soft edge and a slightly brighter middle, for puffs and sparks.</summary>
+    static EngineTexture SoftDot(int size)
+    {
+        var t = new EngineTexture(size, size) { name = "Particle", wrapMode = TextureWrapMode.Clamp };
+        float c = (size - 1) / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                float a = Math.Clamp((1f - d) / 0.25f, 0f, 1f);
+                float shade = 1f - 0.15f * d;
+                t.SetPixel(x, y, new EngineColor(shade, shade, shade, a));
+            }
+        t.Apply();
+        return t;
+    }
+
+    public void Draw(World world)
+    {
+        gpu.BeginFrame();
+        var cam = Camera.main;
+        if (cam == null || world.FindSystem<RenderScene>() is not { } scene)
+        {
+            Raylib.ClearBackground(new RlColor(20, 24, 32, 255));
+            // ui: ui.Draw(world);
+            return;
+        }
+        var bg = cam.backgroundColor;
+        Raylib.ClearBackground(ToRl(bg));
+        var t = cam.transform;
+        var pos = t.position;
+        var forward = t.forward;
+        var up = t.up;
+        var right = t.right;
+
+        var c3 = new Camera3D
+        {
+            Position = RaylibSpace.ToRaylib(pos),
+            Target = RaylibSpace.ToRaylib(pos + forward),
+            Up = RaylibSpace.ToRaylib(up),
+            FovY = cam.fieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(MathF.Max(0.01f, cam.nearClipPlane), MathF.Max(cam.nearClipPlane + 0.1f, cam.farClipPlane));
+        Raylib.BeginMode3D(c3);
+        SetFrameUniforms(scene, pos);
+        DrawRenderers(scene, pos, cam, forward, right, up);
+        DrawParticles(world, right, up);
+        Raylib.EndMode3D();
+        // ui: ui.Draw(world);
+    }
+
+    /// <summary>
+    /// The sky goes in after the opaque meshes as a far quad filling the view, so the depth test skips
+    /// every pixel already covered; each pixel's colour comes from its own view ray.
+    /// </summary>
+    void DrawSky(Camera cam, Vector3 position, Vector3 forward, Vector3 right, Vector3 up)
+    {
+        if (RenderSettings.skybox is not { } skyMat) return;
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        float tv = MathF.Tan(cam.fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float th = tv * w / MathF.Max(1, h);
+        // The sky only depends on heights, which the Z mirror leaves alone: engine vectors will do.
+        Raylib.SetShaderValue(sky, locSkyResolution, new Vector2(w, h), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sky, locSkyForward, forward, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSkyRight, right, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSkyUp, up, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSkyTan, new Vector2(th, tv), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(sky, locSkyTop, Rgb(skyMat.GetColor(RenderSettings.TopColor)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSkyHorizon, Rgb(skyMat.GetColor(RenderSettings.HorizonColor)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(sky, locSkyBottom, Rgb(skyMat.GetColor(RenderSettings.BottomColor)), ShaderUniformDataType.Vec3);
+
+        float d = MathF.Max(cam.nearClipPlane * 2f, cam.farClipPlane * 0.95f);
+        var centre = RaylibSpace.ToRaylib(position + forward * d);
+        var rx = RaylibSpace.ToRaylib(right) * (d * th * 1.05f);
+        var uy = RaylibSpace.ToRaylib(up) * (d * tv * 1.05f);
+        Raylib.BeginShaderMode(sky);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(centre.X - rx.X + uy.X, centre.Y - rx.Y + uy.Y, centre.Z - rx.Z + uy.Z);
+        Rlgl.Vertex3f(centre.X - rx.X - uy.X, centre.Y - rx.Y - uy.Y, centre.Z - rx.Z - uy.Z);
+        Rlgl.Vertex3f(centre.X + rx.X - uy.X, centre.Y + rx.Y - uy.Y, centre.Z + rx.Z - uy.Z);
+        Rlgl.Vertex3f(centre.X + rx.X + uy.X, centre.Y + rx.Y + uy.Y, centre.Z + rx.Z + uy.Z);
+        Rlgl.End();
+        Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    void SetFrameUniforms(RenderScene scene, Vector3 cameraPosition)
+    {
+        var light = scene.MainLight;
+        Vector3 toLight = light != null ? -light.transform.forward : Vector3.Normalize(new Vector3(0.3f, 1f, -0.4f));
+        Vector3 lightColor = light != null ? Rgb(light.color) * light.intensity : Vector3.One;
+        Raylib.SetShaderValue(lit, locLightDir, RaylibSpace.ToRaylib(toLight), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locLightColor, lightColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locAmbient, Rgb(RenderSettings.ambientLight), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, locViewPos, RaylibSpace.ToRaylib(cameraPosition), ShaderUniformDataType.Vec3);
+        var rim = RenderSettings.skybox is { } s ? Rgb(s.GetColor(RenderSettings.HorizonColor)) : new Vector3(0.8f);
+        Raylib.SetShaderValue(lit, locRim, rim, ShaderUniformDataType.Vec3);
+        var fog = new Vector4(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fog ? 1f : 0f, 0f);
+        Raylib.SetShaderValue(lit, locFogParams, fog, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(lit, locFogColor, Rgb(RenderSettings.fogColor), ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>
+    /// Meshes go straight through rlgl: one program bound for the whole pass and textures rebound
+    /// only when they change. Raylib's DrawMesh unbinds everything after each mesh, and under a
+    /// software GL that costs more than the drawing itself.
+    /// </summary>
+    void DrawRenderers(RenderScene scene, Vector3 cameraPosition, Camera cam, Vector3 forward, Vector3 right, Vector3 up)
+    {
+        // Near to far, so a software rasteriser's early depth test skips hidden pixels.
+        var renderers = scene.Renderers;
+        int n = 0;
+        if (order.Length < renderers.Count)
+        {
+            order = new MeshRenderer[renderers.Count * 2];
+            distances = new float[renderers.Count * 2];
+        }
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.mesh == null || r.gameObject.IsDestroyed) continue;
+            order[n] = r;
+            distances[n] = Vector3.DistanceSquared(r.transform.position, cameraPosition);
+            n++;
+        }
+        Array.Sort(distances, order, 0, n);
+
+        Rlgl.DrawRenderBatchActive();
+        var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.EnableShader(lit.Id);
+        Rlgl.SetUniformMatrix(locViewProj, viewProj);
+        boundBase = boundMask = uint.MaxValue;
+        seeThrough.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var r = order[i];
+            if (!gpu.TryGetMesh(r.mesh!, out var gpuMesh)) continue;
+            var mats = r.DrawMaterials;
+            bool haveModel = false;
+            for (int m = 0; m < mats.Length; m++)
+            {
+                var mat = mats[m];
+                if (mat == null) continue;
+                if (mat.color.a < 0.999f) { seeThrough.Add((r, m)); continue; }
+                if (!haveModel) { SetModel(r.transform.localToWorldMatrix); haveModel = true; }
+                DrawOne(gpuMesh, mat);
+            }
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        DrawSky(cam, cameraPosition, forward, right, up);
+
+        // See-through ones far to near over everything opaque.
+        Rlgl.EnableShader(lit.Id);
+        boundBase = boundMask = uint.MaxValue;
+        for (int i = seeThrough.Count - 1; i >= 0; i--)
+        {
+            var (r, slot) = seeThrough[i];
+            if (!gpu.TryGetMesh(r.mesh!, out var gpuMesh)) continue;
+            SetModel(r.transform.localToWorldMatrix);
+            DrawOne(gpuMesh, r.DrawMaterials[slot]!);
+        }
+        seeThrough.Clear();
+        Array.Clear(order, 0, n);
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+    }
+
+    uint boundBase, boundMask;
+    MeshRenderer[] order = new MeshRenderer[64];
+    float[] distances = new float[64];
+
+    void SetModel(in Matrix4x4 engineLocalToWorld)
+    {
+        var model = RaylibSpace.ModelMatrix(engineLocalToWorld);
+        Matrix4x4.Invert(model, out var inverse);
+        Rlgl.SetUniformMatrix(locModel, model);
+        Rlgl.SetUniformMatrix(locNormal, Matrix4x4.Transpose(inverse));
+    }
+
+    void DrawOne(in Raylib_cs.Mesh mesh, Engine.Rendering.Material mat)
+    {
+        uint baseId = (mat.mainTexture is { } bt ? gpu.GetTexture(bt) : gpu.GetTexture(white)).Id;
+        uint maskId = (mat.maskTexture is { } mt ? gpu.GetTexture(mt) : gpu.GetTexture(clear)).Id;
+        if (baseId != boundBase) { Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(baseId); boundBase = baseId; }
+        if (maskId != boundMask) { Rlgl.ActiveTextureSlot(1); Rlgl.EnableTexture(maskId); boundMask = maskId; }
+        var c = mat.color;
+        var scale = mat.mainTextureScale;
+        var offset = mat.mainTextureOffset;
+        var e = mat.emissionColor;
+        var colour = new Vector4(c.r, c.g, c.b, c.a);
+        var uv = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+        var emission = new Vector4(e.r, e.g, e.b, mat.unlit ? 1f : 0f);
+        Rlgl.SetUniform(locBaseColor, &colour, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(locUvTransform, &uv, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(locEmission, &emission, (int)ShaderUniformDataType.Vec4, 1);
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+    }
+
+    void DrawParticles(World world, Vector3 camRight, Vector3 camUp)
+    {
+        if (world.FindSystem<ParticleSimulation>() is not { } sim || sim.Systems.Count == 0) return;
+        var tex = gpu.GetTexture(particleSprite);
+        var right = RaylibSpace.ToRaylib(camRight) * 0.5f;
+        var up = RaylibSpace.ToRaylib(camUp) * 0.5f;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        var systems = sim.Systems;
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var ps = systems[s];
+            if (ps.gameObject.IsDestroyed) continue;
+            foreach (ref readonly var p in ps.Particles)
+            {
+                var centre = RaylibSpace.ToRaylib(p.position);
+                var rx = right * p.size;
+                var uy = up * p.size;
+                var col = ToRl(p.color);
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(tex.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+                Vertex(centre - rx + uy, 0, 0);
+                Vertex(centre - rx - uy, 0, 1);
+                Vertex(centre + rx - uy, 1, 1);
+                Vertex(centre + rx + uy, 1, 0);
+                Rlgl.End();
+            }
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    static void Vertex(Vector3 v, float u, float w)
+    {
+        Rlgl.TexCoord2f(u, w);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+
+    static Vector3 Rgb(EngineColor c) => new(c.r, c.g, c.b);
+
+    static RlColor ToRl(EngineColor c) => new(
+        (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+
+    public void Dispose()
+    {
+        // ui: ui.Dispose();
+        gpu.Dispose();
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(sky);
+    }
+}

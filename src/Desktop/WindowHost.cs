@@ -1,0 +1,158 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Core;
+using Engine.Diagnostics;
+using Game.Content;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>
+/// The game in a resizable portrait window: real time, the world's target frame rate, the scene
+/// renderer, and the window size kept in <see cref="Screen"/>. With --frames it stops after that many
+/// frames and prints the frame rate; with --screenshot it saves the last frame as PNG.
+/// </summary>
+internal static class WindowHost
+{
+    public const string NoDisplayMessage = "no display: set DISPLAY or run under xvfb-run";
+    const int FallbackFrameRate = 60;
+
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static int Run(HostOptions options)
+    {
+        // Raylib dies with a segmentation fault when GLFW finds no display; say so instead.
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return 1;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // No MSAA: under a software GL (Xvfb, llvmpipe) 4x MSAA halved the demo's frame rate at 540x960
+        // (about 56 against 110 FPS), far below the 120 the game asks for.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, "Limb Popper");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("could not open a window");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(180, 320);
+        // Escape is the game's to use, not a hidden quit key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        int exitCode = 0;
+        try
+        {
+            exitCode = Loop(options);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    static int Loop(HostOptions options)
+    {
+        using var world = new World();
+        UpdateScreenSize();
+        if (options.Demo) DemoScene.Install(world);
+        else GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed });
+
+        using var renderer = new SceneRenderer();
+        // ui: var pointer = new RaylibPointerSource();
+        int appliedFps = int.MinValue;
+        bool focused = true;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        double measureStart = 0;
+        int measured = 0;
+        int ran = 0;
+        int? limit = options.Frames;
+
+        while (!Raylib.WindowShouldClose() && !world.QuitRequested && (limit == null || ran < limit))
+        {
+            int fps = world.TargetFrameRate > 0 ? world.TargetFrameRate : FallbackFrameRate;
+            if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
+            UpdateScreenSize();
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused) { focused = nowFocused; world.SetApplicationFocus(focused); }
+
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = ran == 0 ? 1f / fps : (float)(now - last);
+            last = now;
+            // The first frames pay for shader compilation and uploads; measure from the third one on.
+            if (ran == 2) measureStart = now;
+            if (ran >= 2) measured++;
+
+            // ui: pointer.Poll(world);
+            world.RunFrame(dt);
+
+            Raylib.BeginDrawing();
+            renderer.Draw(world);
+            bool lastFrame = limit != null && ran + 1 == limit;
+            if (lastFrame && options.ScreenshotPath != null)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+                SaveScreenshot(image, options.ScreenshotPath);
+            }
+            else Raylib.EndDrawing();
+            ran++;
+        }
+        double elapsed = clock.Elapsed.TotalSeconds - measureStart;
+        world.RaiseQuit();
+        if (limit != null)
+        {
+            double rate = measured > 1 && elapsed > 0 ? (measured - 1) / elapsed : 0;
+            Console.WriteLine($"frames: {ran}");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"fps: {rate:F1}"));
+        }
+        return 0;
+    }
+
+    static void UpdateScreenSize()
+    {
+        Screen.width = Math.Max(1, Raylib.GetScreenWidth());
+        Screen.height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    static unsafe void SaveScreenshot(Image image, string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            int colours = CountColours(image);
+            if (!Raylib.ExportImage(image, full)) Log.Error($"could not write the screenshot to {full}");
+            else Console.WriteLine($"screenshot: {full} {image.Width}x{image.Height} colours={colours}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Distinct RGB values in the picture: a quick sign that something was drawn.</summary>
+    static unsafe int CountColours(Image image)
+    {
+        var px = Raylib.LoadImageColors(image);
+        try
+        {
+            var seen = new HashSet<int>();
+            int n = image.Width * image.Height;
+            for (int i = 0; i < n; i++) seen.Add(px[i].R << 16 | px[i].G << 8 | px[i].B);
+            return seen.Count;
+        }
+        finally
+        {
+            Raylib.UnloadImageColors(px);
+        }
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Base of the colliders. Under a <see cref="Rigidbody"/> (on its object or a child) the collider is a
+/// shape of that body; otherwise it has a body of its own, static until its transform is moved, then
+/// kinematic and driven toward each new pose. Disabled colliders and inactive objects are not simulated.
+/// </summary>
+public abstract class Collider : Behaviour
+{
+    bool trigger;
+
+    [NonSerialized] internal PhysicsWorld? physics;
+    [NonSerialized] internal bool registered;
+    [NonSerialized] internal int serial;
+    [NonSerialized] internal bool built;
+    [NonSerialized] internal bool rebuild;
+    [NonSerialized] internal bool shapeDirty;
+    [NonSerialized] internal Rigidbody? attached;
+    [NonSerialized] internal JBody? ownBody;
+    [NonSerialized] internal readonly List<RigidBodyShape> shapes = [];
+    [NonSerialized] internal int seenVersion;
+    [NonSerialized] internal bool moving;
+    [NonSerialized] internal bool kinematicByMovement;
+
+    // The collider's frame inside its body's frame (before the centre-of-mass shift) and its world scale.
+    [NonSerialized] internal Vector3 framePos;
+    [NonSerialized] internal Quaternion frameRot = Quaternion.Identity;
+    [NonSerialized] internal Vector3 frameScale = Vector3.One;
+
+    /// <summary>A trigger reports overlaps and takes no part in contacts.</summary>
+    public bool isTrigger
+    {
+        get => trigger;
+        set
+        {
+            if (trigger == value) return;
+            trigger = value;
+            // New shapes drop the contacts the solver cached while it was solid.
+            rebuild = true;
+            physics?.MarkDirty();
+        }
+    }
+
+    /// <summary>The rigid body this collider belongs to: the nearest one on this object or above.</summary>
+    public Rigidbody? attachedRigidbody => FindRigidbody();
+
+    /// <summary>World-space box around the collider.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            LocalBox(out var lo, out var hi);
+            var m = transform.localToWorldMatrix;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+                var w = Vector3.Transform(corner, m);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+            return Bounds.FromMinMax(min, max);
+        }
+    }
+
+    internal virtual Rigidbody? FindRigidbody() => owner?.GetComponentInParent<Rigidbody>();
+
+    /// <summary>True while the collider takes part in the simulation and in queries.</summary>
+    internal bool Live => registered && !IsDestroyed && owner != null && !owner.IsDestroyed;
+
+    /// <summary>Whether its body moves at all (trigger pairs of two resting bodies are not reported).</summary>
+    internal bool Mobile => attached != null || kinematicByMovement;
+
+    /// <summary>Sizes changed: the shapes are updated in place at the next physics sync.</summary>
+    protected void ShapeChanged()
+    {
+        shapeDirty = true;
+        physics?.MarkDirty();
+    }
+
+    // Shapes --------------------------------------------------------------
+
+    /// <summary>Box around the collider in its own local space (before the transform's scale).</summary>
+    internal abstract void LocalBox(out Vector3 min, out Vector3 max);
+
+    /// <summary>The unplaced shape of a primitive collider, sized for the world scale.</summary>
+    internal virtual RigidBodyShape CreateInner(Vector3 scale) => throw new NotSupportedException();
+
+    internal virtual void UpdateInner(RigidBodyShape inner, Vector3 scale) { }
+
+    internal virtual Vector3 LocalCenter => Vector3.Zero;
+
+    /// <summary>Turns the primitive's own axis (Jitter capsules run along Y) into the collider's.</summary>
+    internal virtual Quaternion AxisRotation => Quaternion.Identity;
+
+    /// <summary>Centre of the shape in the body's frame before the centre-of-mass shift.</summary>
+    internal Vector3 ShapeCentre => framePos + Vector3.Transform(frameScale * LocalCenter, frameRot);
+
+    internal virtual void CreateShapes(Vector3 offset)
+    {
+        shapes.Clear();
+        var inner = CreateInner(frameScale);
+        Placement(offset, out var t, out var m);
+        shapes.Add(new ColliderShape(this, inner, t, m));
+    }
+
+    /// <summary>Updates sizes and placement in place; false when the shapes must be made again.</summary>
+    internal virtual bool UpdateShapes(Vector3 offset)
+    {
+        if (shapes.Count != 1 || shapes[0] is not ColliderShape cs) return false;
+        UpdateInner(cs.OriginalShape, frameScale);
+        Placement(offset, out var t, out var m);
+        cs.Translation = t;
+        cs.Transformation = m;
+        return true;
+    }
+
+    /// <summary>Volume used to weight the centre of mass.</summary>
+    internal virtual float Volume
+    {
+        get
+        {
+            if (shapes.Count == 0 || shapes[0] is not ColliderShape cs) return 0f;
+            cs.OriginalShape.CalculateMassInertia(out _, out _, out float mass);
+            return mass;
+        }
+    }
+
+    void Placement(Vector3 offset, out JVector translation, out JMatrix rotation)
+    {
+        translation = ShapeCentre + offset;
+        rotation = JMatrix.CreateFromQuaternion(Quaternion.Normalize(frameRot * AxisRotation));
+    }
+
+    internal static float Positive(float v) => MathF.Max(MathF.Abs(v), 1e-4f);
+
+    internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
+
+    // Life cycle -------------------------------------------------------------
+
+    internal override void EngineEnable()
+    {
+        base.EngineEnable();
+        physics = World.Current.GetSystem<PhysicsWorld>();
+        physics.Register(this);
+    }
+
+    internal override void EngineDisable()
+    {
+        physics?.Unregister(this);
+        base.EngineDisable();
+    }
+}

@@ -1,0 +1,962 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Diagnostics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JHinge = Jitter2.Dynamics.Constraints.HingeJoint;
+using JWorld = Jitter2.World;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The physics module of one world, plugged into the fixed step. Each step: sync added, removed and
+/// resized colliders, push moved transforms (teleport dynamic bodies, drive kinematic ones by velocity),
+/// step Jitter, pull dynamic poses back to transforms, find trigger overlaps, then call the collision
+/// and trigger handlers. Handlers never run inside the Jitter step, so they may destroy or disable freely.
+/// </summary>
+public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
+{
+    /// <summary>A move longer than this in one step is a jump (spawn, respawn), not motion to sweep through.</summary>
+    const float TeleportDistance = 1f;
+
+    readonly JWorld world = new();
+    readonly List<Collider> colliders = [];
+    readonly List<Rigidbody> bodies = [];
+    readonly List<HingeJoint> hinges = [];
+    readonly Dictionary<(ulong, ulong), int> joinedBodies = [];
+    readonly uint[] layerIgnore = new uint[32];
+    readonly Action<Arbiter> beginCollide;
+    readonly DynamicTree.RayCastFilterPre rayPre;
+    readonly DynamicTree.RayCastFilterPost rayPost;
+
+    // Collision events gathered during the step, delivered after it.
+    readonly List<Arbiter> stepArbiters = new(64);
+    readonly List<CollisionRecord> collisions = new(64);
+    readonly List<RawContact> contacts = new(256);
+    readonly Collision collision = new();
+
+    // Trigger pairs of this step and the one before.
+    HashSet<TriggerPair> overlapNow = new(64);
+    HashSet<TriggerPair> overlapBefore = new(64);
+    readonly List<TriggerPair> enters = new(16);
+    readonly List<TriggerPair> exits = new(16);
+    readonly List<IDynamicTreeProxy> queryHits = new(64);
+    readonly List<RaycastHit> rayHits = [];
+    readonly List<Collider> overlapResult = [];
+
+    bool dirty;
+    bool stepping;
+    bool deterministic;
+    int nextSerial;
+
+    static PhysicsWorld()
+    {
+        Jitter2.Logger.Listener ??= static (level, message) => Log.Write(
+            level switch
+            {
+                Jitter2.Logger.LogLevel.Error => Diagnostics.LogLevel.Error,
+                Jitter2.Logger.LogLevel.Warning => Diagnostics.LogLevel.Warning,
+                _ => Diagnostics.LogLevel.Info,
+            }, "Jitter2: " + message);
+        // Particles that collide test each step's movement against the colliders of the running world.
+        Rendering.ParticleSystem.CollisionQuery ??= static (from, to) =>
+        {
+            var d = to - from;
+            float len = d.Length();
+            if (len < 1e-6f) return (false, null);
+            return Physics.Raycast(new Core.Ray(from, d), out var hit, len) ? (true, hit.collider.gameObject) : (false, null);
+        };
+    }
+
+    public PhysicsWorld()
+    {
+        world.Gravity = new JVector(0f, -9.81f, 0f);
+        world.NarrowPhaseFilter = new ContactFilter(this, world.NarrowPhaseFilter);
+        beginCollide = OnBeginCollide;
+        rayPre = RayAccepts;
+        rayPost = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
+        FixedDelta = Engine.Core.World.CurrentOrNull?.Clock.FixedDeltaTime ?? 1f / 60f;
+    }
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Bytes Jitter allocated inside its steps on this thread (its pools grow now and then), kept apart from ours.</summary>
+    internal long JitterAllocatedBytes;
+
+    /// <summary>The fixed step length forces are spread over (the last step's, or the clock's).</summary>
+    public float FixedDelta { get; private set; }
+
+    public Vector3 Gravity
+    {
+        get => world.Gravity;
+        set => world.Gravity = value;
+    }
+
+    /// <summary>Single-threaded, deterministic solve: the same inputs give the same run (tests, replays).</summary>
+    public bool Deterministic
+    {
+        get => deterministic;
+        set
+        {
+            deterministic = value;
+            world.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+        }
+    }
+
+    /// <summary>Jitter's worker threads for the step; ignored in deterministic mode.</summary>
+    public bool MultiThreaded { get; set; } = true;
+
+    /// <summary>The Jitter world underneath, for inspection.</summary>
+    public JWorld JitterWorld => world;
+
+    internal void MarkDirty() => dirty = true;
+
+    // Layers ------------------------------------------------------------------
+
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore)
+    {
+        if ((uint)layer1 > 31) throw new ArgumentOutOfRangeException(nameof(layer1));
+        if ((uint)layer2 > 31) throw new ArgumentOutOfRangeException(nameof(layer2));
+        if (ignore)
+        {
+            layerIgnore[layer1] |= 1u << layer2;
+            layerIgnore[layer2] |= 1u << layer1;
+        }
+        else
+        {
+            layerIgnore[layer1] &= ~(1u << layer2);
+            layerIgnore[layer2] &= ~(1u << layer1);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2) =>
+        (uint)layer1 <= 31 && (uint)layer2 <= 31 && (layerIgnore[layer1] & (1u << layer2)) != 0;
+
+    internal bool LayersIgnored(Collider a, Collider b)
+    {
+        int la = a.owner?.layer ?? 0;
+        int lb = b.owner?.layer ?? 0;
+        return (uint)la <= 31 && (uint)lb <= 31 && (layerIgnore[la] & (1u << lb)) != 0;
+    }
+
+    internal bool Joined(JBody a, JBody b) =>
+        joinedBodies.Count > 0 && joinedBodies.ContainsKey(PairKey(a, b));
+
+    static (ulong, ulong) PairKey(JBody a, JBody b) =>
+        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+
+    // Membership (main thread, never inside the step) ---------------------------
+
+    internal void Register(Collider c)
+    {
+        if (IsDisposed || c.registered) return;
+        c.registered = true;
+        c.serial = ++nextSerial;
+        colliders.Add(c);
+        dirty = true;
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (!c.registered) return;
+        c.registered = false;
+        colliders.Remove(c);
+        Detach(c);
+        c.moving = false;
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (IsDisposed || rb.registered) return;
+        rb.registered = true;
+        bodies.Add(rb);
+        dirty = true;
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!rb.registered) return;
+        rb.registered = false;
+        bodies.Remove(rb);
+        // Its colliders find a new home (a body further up, or their own) at the next sync.
+        foreach (var c in rb.members)
+        {
+            c.attached = null;
+            c.built = false;
+            c.shapes.Clear();
+        }
+        rb.members.Clear();
+        if (rb.body != null && !IsDisposed)
+        {
+            WakeContacts(rb.body);
+            world.Remove(rb.body);
+        }
+        rb.body = null;
+        rb.moving = false;
+        dirty = true;
+    }
+
+    internal void Register(HingeJoint h)
+    {
+        if (IsDisposed || h.registered) return;
+        h.registered = true;
+        h.dirty = true;
+        hinges.Add(h);
+        dirty = true;
+    }
+
+    internal void Unregister(HingeJoint h)
+    {
+        if (!h.registered) return;
+        h.registered = false;
+        hinges.Remove(h);
+        RemoveJoint(h);
+    }
+
+    /// <summary>The rigid body's Jitter body, made now if it is still pending.</summary>
+    internal JBody? EnsureBody(Rigidbody rb)
+    {
+        if (rb.body == null || dirty) Sync(checkAttachments: false);
+        return rb.body;
+    }
+
+    // Structure sync -------------------------------------------------------------
+
+    void Sync(bool checkAttachments)
+    {
+        if (IsDisposed || stepping || (!dirty && !checkAttachments)) return;
+        dirty = false;
+
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].body == null) CreateBody(bodies[i]);
+
+        // Parenting can change under us without notice, so attachments are checked every step.
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var want = c.FindRigidbody();
+            if (want != null && want.body == null) want = null;
+            if (!c.built || c.rebuild || want != c.attached)
+            {
+                Detach(c);
+                Attach(c, want);
+            }
+            else if (c.shapeDirty)
+            {
+                c.shapeDirty = false;
+                if (c.attached != null)
+                {
+                    RefreshFrame(c, c.attached);
+                    if (!c.UpdateShapes(-c.attached.com)) Rebuild(c);
+                    c.attached.massDirty = true;
+                }
+                else if (!c.UpdateShapes(Vector3.Zero)) Rebuild(c);
+                else WakeContacts(c.ownBody!);
+            }
+        }
+
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].massDirty) RebuildMass(bodies[i]);
+
+        SyncHinges();
+    }
+
+    void Rebuild(Collider c)
+    {
+        var rb = c.attached;
+        Detach(c);
+        Attach(c, rb);
+    }
+
+    void CreateBody(Rigidbody rb)
+    {
+        var t = rb.transform;
+        var b = world.CreateRigidBody();
+        b.Tag = rb;
+        b.BeginCollide += beginCollide;
+        b.Position = t.position;
+        b.Orientation = t.rotation;
+        b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.AffectedByGravity = rb.useGravity;
+        rb.body = b;
+        rb.com = Vector3.Zero;
+        rb.massDirty = true;
+        rb.generation++;
+        rb.seenVersion = t.version;
+        rb.ApplyDamping();
+    }
+
+    void Attach(Collider c, Rigidbody? rb)
+    {
+        c.attached = rb;
+        c.rebuild = false;
+        c.shapeDirty = false;
+        c.built = true;
+        var t = c.transform;
+        c.seenVersion = t.version;
+        if (rb != null)
+        {
+            RefreshFrame(c, rb);
+            c.CreateShapes(-rb.com);
+            foreach (var s in c.shapes) rb.body!.AddShape(s, MassInertiaUpdateMode.Preserve);
+            rb.members.Add(c);
+            rb.massDirty = true;
+            return;
+        }
+
+        c.framePos = Vector3.Zero;
+        c.frameRot = Quaternion.Identity;
+        c.frameScale = t.lossyScale;
+        c.CreateShapes(Vector3.Zero);
+        var b = world.CreateRigidBody();
+        b.Tag = c;
+        b.BeginCollide += beginCollide;
+        b.MotionType = c.kinematicByMovement ? MotionType.Kinematic : MotionType.Static;
+        b.Position = t.position;
+        b.Orientation = t.rotation;
+        if (c.shapes.Count > 0) b.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        c.ownBody = b;
+    }
+
+    void Detach(Collider c)
+    {
+        var rb = c.attached;
+        if (rb != null)
+        {
+            if (rb.body != null && !IsDisposed)
+                foreach (var s in c.shapes) rb.body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            rb.members.Remove(c);
+            rb.massDirty = true;
+            dirty = true;
+            c.attached = null;
+        }
+        if (c.ownBody != null)
+        {
+            if (!IsDisposed)
+            {
+                // Bodies resting on it would otherwise sleep on in mid-air.
+                WakeContacts(c.ownBody);
+                world.Remove(c.ownBody);
+            }
+            c.ownBody = null;
+        }
+        c.shapes.Clear();
+        c.built = false;
+    }
+
+    static void WakeContacts(JBody b)
+    {
+        foreach (var a in b.Contacts)
+        {
+            var other = a.Body1 == b ? a.Body2 : a.Body1;
+            if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+        }
+    }
+
+    /// <summary>
+    /// The collider's frame in the body's frame, from the local poses between them (exact, no drift
+    /// from world matrices). Returns whether it changed.
+    /// </summary>
+    static bool RefreshFrame(Collider c, Rigidbody rb)
+    {
+        var rbT = rb.transform;
+        var p = Vector3.Zero;
+        var q = Quaternion.Identity;
+        for (var n = c.transform; n != rbT && n != null; n = n.parent)
+        {
+            p = n.localPosition + Vector3.Transform(n.localScale * p, n.localRotation);
+            q = n.localRotation * q;
+        }
+        p *= rbT.lossyScale;
+        var s = c.transform.lossyScale;
+        bool changed = Vector3.DistanceSquared(p, c.framePos) > 1e-10f
+            || MathF.Abs(Quaternion.Dot(q, c.frameRot)) < 1f - 1e-7f
+            || Vector3.DistanceSquared(s, c.frameScale) > 1e-10f;
+        c.framePos = p;
+        c.frameRot = q;
+        c.frameScale = s;
+        return changed;
+    }
+
+    void RebuildMass(Rigidbody rb)
+    {
+        rb.massDirty = false;
+        var b = rb.body;
+        if (b == null) return;
+        Quaternion rot = b.Orientation;
+        var origin = (Vector3)b.Position - Vector3.Transform(rb.com, rot);
+
+        float total = 0f;
+        var sum = Vector3.Zero;
+        foreach (var c in rb.members)
+        {
+            if (c.isTrigger) continue;
+            float v = c.Volume;
+            total += v;
+            sum += c.ShapeCentre * v;
+        }
+        var com = total > 0f ? sum / total : Vector3.Zero;
+        foreach (var c in rb.members)
+            if (!c.UpdateShapes(-com)) Log.Warning($"Collider {c.name} could not be placed on its body");
+        b.SetMassInertia(rb.mass);
+        // A changed shape must settle again even if the body was asleep.
+        b.SetActivationState(true);
+
+        if (Vector3.DistanceSquared(com, rb.com) > 1e-12f)
+        {
+            rb.com = com;
+            b.Position = origin + Vector3.Transform(com, rot);
+            rb.generation++;
+        }
+    }
+
+    void SyncHinges()
+    {
+        for (int i = 0; i < hinges.Count; i++)
+        {
+            var h = hinges[i];
+            var rb = h.GetComponent<Rigidbody>();
+            var b1 = rb != null && rb.registered ? rb.body : null;
+            var cb = h.connectedBody;
+            JBody? b2;
+            int gen2 = 0;
+            if (cb is null) b2 = world.NullBody;
+            else if (cb.Exists() && cb.registered) { b2 = cb.body; gen2 = cb.generation; }
+            else b2 = null;
+
+            bool need = b1 != null && b2 != null && b1 != b2;
+            if (h.joint != null && (!need || h.dirty || h.body1 != b1 || h.body2 != b2 || h.generation1 != rb!.generation || h.generation2 != gen2))
+                RemoveJoint(h);
+            h.dirty = false;
+            if (!need || h.joint != null) continue;
+
+            var t = h.transform;
+            var anchor = t.TransformPoint(h.anchor);
+            var axis = t.TransformDirection(h.axis);
+            axis = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) : t.right;
+            var limit = h.useLimits ? AngularLimit.FromDegree(h.limits.min, h.limits.max) : AngularLimit.Full;
+            h.joint = new JHinge(world, b1!, b2!, anchor, axis, limit);
+            h.body1 = b1;
+            h.body2 = b2;
+            h.generation1 = rb!.generation;
+            h.generation2 = gen2;
+            if (b2 != world.NullBody)
+            {
+                var key = PairKey(b1!, b2!);
+                joinedBodies[key] = joinedBodies.GetValueOrDefault(key) + 1;
+            }
+        }
+    }
+
+    void RemoveJoint(HingeJoint h)
+    {
+        if (h.joint == null) return;
+        if (!IsDisposed) h.joint.Remove();
+        if (h.body1 != null && h.body2 != null && h.body2 != world.NullBody)
+        {
+            var key = PairKey(h.body1, h.body2);
+            if (joinedBodies.TryGetValue(key, out var n))
+            {
+                if (n <= 1) joinedBodies.Remove(key);
+                else joinedBodies[key] = n - 1;
+            }
+        }
+        h.joint = null;
+        h.body1 = h.body2 = null;
+    }
+
+    // The fixed step -------------------------------------------------------------
+
+    public void FixedStep(float dt)
+    {
+        if (IsDisposed || dt <= 0f) return;
+        if (FixedDelta != dt)
+        {
+            FixedDelta = dt;
+            foreach (var rb in bodies) rb.ApplyDamping();
+        }
+        Sync(checkAttachments: true);
+        Push(dt);
+
+        stepping = true;
+        try
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(dt, MultiThreaded && !deterministic);
+            JitterAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Physics step failed: {e}");
+        }
+        finally
+        {
+            stepping = false;
+            stepArbiters.Clear();
+        }
+
+        Pull();
+        FindTriggerPairs();
+        DeliverCollisions();
+        DeliverTriggers();
+    }
+
+    void Push(float dt)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.body;
+            if (b == null) continue;
+            foreach (var c in rb.members)
+            {
+                int v = c.transform.version;
+                if (v == c.seenVersion) continue;
+                c.seenVersion = v;
+                if (RefreshFrame(c, rb)) rb.massDirty = true;
+            }
+            if (rb.massDirty) RebuildMass(rb);
+
+            var t = rb.transform;
+            if (t.version == rb.seenVersion)
+            {
+                if (rb.moving) Halt(b);
+                rb.moving = false;
+                continue;
+            }
+            rb.seenVersion = t.version;
+            var rot = t.rotation;
+            var target = t.position + Vector3.Transform(rb.com, rot);
+            if (rb.isKinematic)
+            {
+                Drive(b, target, rot, dt);
+                rb.moving = true;
+            }
+            else if (!SamePose(b, target, rot))
+            {
+                // Someone set the transform of a simulated body: teleport, keep the velocity.
+                b.Position = target;
+                b.Orientation = rot;
+            }
+        }
+
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var b = c.ownBody;
+            if (b == null) continue;
+            var t = c.transform;
+            if (t.version == c.seenVersion)
+            {
+                if (c.moving) Halt(b);
+                c.moving = false;
+                continue;
+            }
+            c.seenVersion = t.version;
+            var scale = t.lossyScale;
+            if (Vector3.DistanceSquared(scale, c.frameScale) > 1e-10f)
+            {
+                c.frameScale = scale;
+                if (!c.UpdateShapes(Vector3.Zero))
+                {
+                    Rebuild(c);
+                    b = c.ownBody;
+                    if (b == null) continue;
+                }
+                else WakeContacts(b);
+            }
+            var pos = t.position;
+            var rot = t.rotation;
+            if (SamePose(b, pos, rot)) continue;
+            if (b.MotionType == MotionType.Static)
+            {
+                // Something animates it: from now on it is kinematic so contacts see its motion.
+                b.MotionType = MotionType.Kinematic;
+                c.kinematicByMovement = true;
+            }
+            Drive(b, pos, rot, dt);
+            c.moving = true;
+        }
+    }
+
+    static bool SamePose(JBody b, Vector3 pos, Quaternion rot) =>
+        Vector3.DistanceSquared(b.Position, pos) < 1e-12f && MathF.Abs(Quaternion.Dot(b.Orientation, rot)) > 1f - 1e-9f;
+
+    static void Halt(JBody b)
+    {
+        b.Velocity = JVector.Zero;
+        b.AngularVelocity = JVector.Zero;
+    }
+
+    /// <summary>Sets a kinematic body's velocities so that one step brings it to the pose.</summary>
+    static void Drive(JBody b, Vector3 pos, Quaternion rot, float dt)
+    {
+        Vector3 p = b.Position;
+        Quaternion q = b.Orientation;
+        var d = pos - p;
+        if (d.LengthSquared() > TeleportDistance * TeleportDistance)
+        {
+            b.Position = pos;
+            b.Orientation = rot;
+            Halt(b);
+            return;
+        }
+        b.Velocity = d / dt;
+        var dq = rot * Quaternion.Conjugate(q);
+        if (dq.W < 0f) dq = new Quaternion(-dq.X, -dq.Y, -dq.Z, -dq.W);
+        var axis = new Vector3(dq.X, dq.Y, dq.Z);
+        float s = axis.Length();
+        b.AngularVelocity = s < 1e-7f ? JVector.Zero : axis / s * (2f * MathF.Atan2(s, dq.W) / dt);
+    }
+
+    void Pull()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var b = rb.body;
+            if (b == null || rb.isKinematic || !b.IsActive) continue;
+            Quaternion rot = b.Orientation;
+            rb.transform.SetPositionAndRotation((Vector3)b.Position - Vector3.Transform(rb.com, rot), rot);
+        }
+        // Recorded after every write: nested bodies move their children's transforms too.
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            rb.seenVersion = rb.transform.version;
+            foreach (var c in rb.members) c.seenVersion = c.transform.version;
+        }
+    }
+
+    // Collisions -------------------------------------------------------------------
+
+    void OnBeginCollide(Arbiter a)
+    {
+        if (!stepping) return;
+        for (int i = 0; i < stepArbiters.Count; i++)
+            if (ReferenceEquals(stepArbiters[i], a)) return;
+        stepArbiters.Add(a);
+
+        ref var cd = ref a.Handle.Data;
+        var c1 = ColliderFor(a.Body1, cd.Key.Key1);
+        var c2 = ColliderFor(a.Body2, cd.Key.Key2);
+        if (c1 == null || c2 == null) return;
+        int start = contacts.Count;
+        Vector3 p1 = a.Body1.Position;
+        AddContact(ref cd.Contact0, cd.UsageMask & ContactData.MaskContact0, p1);
+        AddContact(ref cd.Contact1, cd.UsageMask & ContactData.MaskContact1, p1);
+        AddContact(ref cd.Contact2, cd.UsageMask & ContactData.MaskContact2, p1);
+        AddContact(ref cd.Contact3, cd.UsageMask & ContactData.MaskContact3, p1);
+        collisions.Add(new CollisionRecord(c1, c2, start, contacts.Count - start, a.Body1.Velocity, a.Body2.Velocity));
+    }
+
+    void AddContact(ref ContactData.Contact c, uint used, Vector3 body1Position)
+    {
+        if (used == 0) return;
+        contacts.Add(new RawContact(body1Position + (Vector3)c.RelativePosition1, c.Normal));
+    }
+
+    static Collider? ColliderFor(JBody body, ulong shapeId)
+    {
+        if (body.Tag is Collider own) return own;
+        if (body.Tag is not Rigidbody rb) return null;
+        foreach (var c in rb.members)
+            foreach (var s in c.shapes)
+                if (s.ShapeId == shapeId) return c;
+        return null;
+    }
+
+    void DeliverCollisions()
+    {
+        for (int i = 0; i < collisions.Count; i++)
+        {
+            var r = collisions[i];
+            // The normal Jitter reports pushes body 2 away from body 1; each side gets it pointing at itself.
+            if (!r.C1.Live || !r.C2.Live) continue;
+            Fill(r, r.C1, r.C2, r.V2 - r.V1, -1f);
+            SendCollision(r.C1);
+            if (!r.C1.Live || !r.C2.Live) continue;
+            Fill(r, r.C2, r.C1, r.V1 - r.V2, 1f);
+            SendCollision(r.C2);
+        }
+        collisions.Clear();
+        contacts.Clear();
+    }
+
+    void Fill(in CollisionRecord r, Collider self, Collider other, Vector3 relative, float sign)
+    {
+        collision.Set(other, relative);
+        for (int k = 0; k < r.Count; k++)
+        {
+            var raw = contacts[r.Start + k];
+            collision.AddContact(new ContactPoint(raw.Point, raw.Normal * sign, self, other));
+        }
+    }
+
+    void SendCollision(Collider self)
+    {
+        var go = self.gameObject;
+        SendCollision(go);
+        var rb = self.attached;
+        if (rb != null && rb.owner != null && rb.owner != go) SendCollision(rb.owner);
+    }
+
+    void SendCollision(GameObject go)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not ICollisionEnterHandler h || !comps[i].Exists()) continue;
+            try { h.OnCollisionEnter(collision); }
+            catch (Exception e) { Log.Error($"{comps[i].GetType().Name}.OnCollisionEnter on {go.name}: {e}"); }
+        }
+    }
+
+    // Triggers -----------------------------------------------------------------------
+
+    void FindTriggerPairs()
+    {
+        overlapNow.Clear();
+        var tree = world.DynamicTree;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var t = colliders[i];
+            if (!t.isTrigger || t.shapes.Count == 0) continue;
+            foreach (var ts in t.shapes)
+            {
+                queryHits.Clear();
+                tree.Query(queryHits, ts.WorldBoundingBox);
+                foreach (var proxy in queryHits)
+                {
+                    if (proxy is not RigidBodyShape s || ReferenceEquals(s, ts)) continue;
+                    var o = ShapeLookup.ColliderOf(s);
+                    if (o == null || o == t || !o.registered) continue;
+                    if (o.attached != null && o.attached == t.attached) continue;
+                    // Two triggers: the pair is looked at from the older one only.
+                    if (o.isTrigger && o.serial < t.serial) continue;
+                    if (!t.Mobile && !o.Mobile) continue;
+                    if (LayersIgnored(t, o)) continue;
+                    var pair = new TriggerPair(t, o);
+                    if (overlapNow.Contains(pair)) continue;
+                    if (Overlaps(ts, s)) overlapNow.Add(pair);
+                }
+            }
+        }
+        queryHits.Clear();
+
+        foreach (var p in overlapBefore)
+            if (!overlapNow.Contains(p)) exits.Add(p);
+        foreach (var p in overlapNow)
+            if (!overlapBefore.Contains(p)) enters.Add(p);
+        (overlapBefore, overlapNow) = (overlapNow, overlapBefore);
+    }
+
+    static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        JQuaternion oa = ba.Orientation, ob = bb.Orientation;
+        JVector pa = ba.Position, pb = bb.Position;
+        return NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
+    }
+
+    void DeliverTriggers()
+    {
+        for (int i = 0; i < exits.Count; i++)
+        {
+            var p = exits[i];
+            SendTrigger(p.A, p.B, enter: false);
+            SendTrigger(p.B, p.A, enter: false);
+        }
+        exits.Clear();
+        for (int i = 0; i < enters.Count; i++)
+        {
+            var p = enters[i];
+            if (!p.A.Live || !p.B.Live) continue;
+            SendTrigger(p.A, p.B, enter: true);
+            if (!p.A.Live || !p.B.Live) continue;
+            SendTrigger(p.B, p.A, enter: true);
+        }
+        enters.Clear();
+    }
+
+    void SendTrigger(Collider self, Collider other, bool enter)
+    {
+        var go = self.owner;
+        if (go == null || go.IsDestroyed) return;
+        SendTrigger(go, other, enter);
+        var rb = self.attached;
+        if (rb != null && rb.owner != null && rb.owner != go && !rb.owner.IsDestroyed) SendTrigger(rb.owner, other, enter);
+    }
+
+    static void SendTrigger(GameObject go, Collider other, bool enter)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (!comp.Exists()) continue;
+            try
+            {
+                if (enter) { if (comp is ITriggerEnterHandler h) h.OnTriggerEnter(other); }
+                else if (comp is ITriggerExitHandler x) x.OnTriggerExit(other);
+            }
+            catch (Exception e) { Log.Error($"{comp.GetType().Name}.{(enter ? "OnTriggerEnter" : "OnTriggerExit")} on {go.name}: {e}"); }
+        }
+    }
+
+    // Queries ------------------------------------------------------------------------
+
+    static bool RayAccepts(IDynamicTreeProxy proxy) =>
+        ShapeLookup.ColliderOf(proxy) is { } c && !c.isTrigger && c.Live;
+
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        if (IsDisposed || !(maxDistance > 0f)) return false;
+        Sync(checkAttachments: false);
+        if (!world.DynamicTree.RayCast(ray.origin, ray.direction, maxDistance, rayPre, rayPost, out var proxy, out var normal, out var lambda))
+            return false;
+        var c = ShapeLookup.ColliderOf(proxy);
+        if (c == null) return false;
+        hit = new RaycastHit { collider = c, point = ray.GetPoint(lambda), normal = normal, distance = lambda };
+        return true;
+    }
+
+    /// <summary>Every collider the ray passes, nearest first, one hit per collider.</summary>
+    public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity)
+    {
+        if (IsDisposed || !(maxDistance > 0f)) return [];
+        Sync(checkAttachments: false);
+        queryHits.Clear();
+        rayHits.Clear();
+        JVector origin = ray.origin;
+        JVector dir = ray.direction;
+        world.DynamicTree.Query(queryHits, origin, dir);
+        foreach (var proxy in queryHits)
+        {
+            if (!RayAccepts(proxy) || proxy is not RigidBodyShape s) continue;
+            if (!s.RayCast(origin, dir, out var normal, out var lambda)) continue;
+            if (lambda <= 0f || lambda > maxDistance) continue;
+            var c = ShapeLookup.ColliderOf(s)!;
+            int existing = -1;
+            for (int k = 0; k < rayHits.Count; k++)
+                if (rayHits[k].collider == c) { existing = k; break; }
+            var hit = new RaycastHit { collider = c, point = ray.GetPoint(lambda), normal = normal, distance = lambda };
+            if (existing < 0) rayHits.Add(hit);
+            else if (lambda < rayHits[existing].distance) rayHits[existing] = hit;
+        }
+        queryHits.Clear();
+        rayHits.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        var result = rayHits.ToArray();
+        rayHits.Clear();
+        return result;
+    }
+
+    /// <summary>Solid colliders touching the sphere (triggers are left out, as for rays).</summary>
+    public Collider[] OverlapSphere(Vector3 center, float radius)
+    {
+        if (IsDisposed || !(radius >= 0f)) return [];
+        Sync(checkAttachments: false);
+        queryHits.Clear();
+        overlapResult.Clear();
+        var ext = new Vector3(radius);
+        world.DynamicTree.Query(queryHits, new JBoundingBox(center - ext, center + ext));
+        var sphere = new SphereSupport(MathF.Max(radius, 1e-6f));
+        JVector cpos = center;
+        JQuaternion identity = JQuaternion.Identity;
+        foreach (var proxy in queryHits)
+        {
+            if (!RayAccepts(proxy) || proxy is not RigidBodyShape s) continue;
+            var c = ShapeLookup.ColliderOf(s)!;
+            if (overlapResult.Contains(c)) continue;
+            var b = s.RigidBody;
+            JQuaternion ob = b.Orientation;
+            JVector pb = b.Position;
+            if (NarrowPhase.Overlap(sphere, s, identity, ob, cpos, pb)) overlapResult.Add(c);
+        }
+        queryHits.Clear();
+        var result = overlapResult.ToArray();
+        overlapResult.Clear();
+        return result;
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        foreach (var c in colliders)
+        {
+            c.registered = false;
+            c.attached = null;
+            c.ownBody = null;
+            c.shapes.Clear();
+            c.built = false;
+        }
+        foreach (var rb in bodies)
+        {
+            rb.registered = false;
+            rb.body = null;
+            rb.members.Clear();
+        }
+        foreach (var h in hinges)
+        {
+            h.registered = false;
+            h.joint = null;
+        }
+        colliders.Clear();
+        bodies.Clear();
+        hinges.Clear();
+        world.Dispose();
+    }
+
+    // Small records -------------------------------------------------------------------
+
+    readonly record struct CollisionRecord(Collider C1, Collider C2, int Start, int Count, Vector3 V1, Vector3 V2);
+
+    readonly record struct RawContact(Vector3 Point, Vector3 Normal);
+
+    readonly struct SphereSupport(float radius) : ISupportMappable
+    {
+        public void SupportMap(in JVector direction, out JVector result)
+        {
+            float len = direction.Length();
+            result = len > 1e-12f ? direction * (radius / len) : new JVector(radius, 0f, 0f);
+        }
+
+        public void GetCenter(out JVector point) => point = JVector.Zero;
+    }
+
+    /// <summary>A trigger and what it overlaps (for two triggers, the older first).</summary>
+    readonly struct TriggerPair(Collider a, Collider b) : IEquatable<TriggerPair>
+    {
+        public readonly Collider A = a;
+        public readonly Collider B = b;
+
+        public bool Equals(TriggerPair other) => ReferenceEquals(A, other.A) && ReferenceEquals(B, other.B);
+        public override bool Equals(object? obj) => obj is TriggerPair p && Equals(p);
+        public override int GetHashCode() =>
+            HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(A), System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(B));
+    }
+
+    /// <summary>Keeps trigger pairs, ignored layers and hinged pairs out of the solver; the rest goes to Jitter's own filter.</summary>
+    sealed class ContactFilter(PhysicsWorld owner, INarrowPhaseFilter? inner) : INarrowPhaseFilter
+    {
+        // Runs on Jitter's worker threads: reads only.
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            var ca = ShapeLookup.ColliderOf(shapeA);
+            var cb = ShapeLookup.ColliderOf(shapeB);
+            if (ca != null && ca.isTrigger) return false;
+            if (cb != null && cb.isTrigger) return false;
+            if (ca != null && cb != null && owner.LayersIgnored(ca, cb)) return false;
+            if (owner.Joined(shapeA.RigidBody, shapeB.RigidBody)) return false;
+            return inner == null || inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+        }
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Triangle mesh in the engine's frame (left-handed, Y up). Front faces wind clockwise seen from the
+/// front, which means <c>Vector3.Cross(b - a, c - a)</c> points along the outward normal; the renderer
+/// converts winding and handedness when it uploads the mesh. Assigning an array bumps
+/// <see cref="version"/> so the renderer uploads it again; after changing an array in place call
+/// <see cref="MarkModified"/>. The shared primitives are frozen: copy one with <c>new Mesh(Mesh.Cube)</c>
+/// to edit it.
+/// </summary>
+public sealed class Mesh : EngineObject
+{
+    string meshName;
+    Vector3[] verts = [];
+    Vector3[] norms = [];
+    Vector2[] uvArray = [];
+    int[] tris = [];
+
+    public Mesh(string name = "Mesh") => meshName = name;
+
+    /// <summary>A deep copy, editable even when the source is a shared primitive.</summary>
+    public Mesh(Mesh source)
+    {
+        meshName = source.meshName;
+        verts = (Vector3[])source.verts.Clone();
+        norms = (Vector3[])source.norms.Clone();
+        uvArray = (Vector2[])source.uvArray.Clone();
+        tris = (int[])source.tris.Clone();
+    }
+
+    public override string name { get => meshName; set => meshName = value; }
+
+    /// <summary>True for the shared primitives, which refuse changes.</summary>
+    public bool isReadOnly { get; private set; }
+
+    /// <summary>Bumped at every change; the renderer re-uploads when it differs from its copy.</summary>
+    public int version { get; private set; }
+
+    public int vertexCount => verts.Length;
+
+    public Vector3[] vertices { get => verts; set { Writable(); verts = value ?? []; version++; } }
+    public Vector3[] normals { get => norms; set { Writable(); norms = value ?? []; version++; } }
+    public Vector2[] uvs { get => uvArray; set { Writable(); uvArray = value ?? []; version++; } }
+
+    /// <summary>Three vertex indices per triangle.</summary>
+    public int[] indices { get => tris; set { Writable(); tris = value ?? []; version++; } }
+
+    public void MarkModified()
+    {
+        Writable();
+        version++;
+    }
+
+    /// <summary>Smooth normals from the triangles (area weighted).</summary>
+    public void RecalculateNormals()
+    {
+        Writable();
+        norms = ComputeNormals(verts, tris);
+        version++;
+    }
+
+    internal static Vector3[] ComputeNormals(Vector3[] verts, int[] tris)
+    {
+        var n = new Vector3[verts.Length];
+        for (int i = 0; i + 2 < tris.Length; i += 3)
+        {
+            int a = tris[i], b = tris[i + 1], c = tris[i + 2];
+            var face = Vector3.Cross(verts[b] - verts[a], verts[c] - verts[a]);
+            n[a] += face; n[b] += face; n[c] += face;
+        }
+        for (int i = 0; i < n.Length; i++)
+            n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : MathUtil.Up;
+        return n;
+    }
+
+    void Writable()
+    {
+        if (isReadOnly) throw new InvalidOperationException($"{meshName} is a shared primitive; edit a copy made with new Mesh(mesh)");
+    }
+
+    internal void Freeze() => isReadOnly = true;
+
+    internal void SetData(Vector3[] v, Vector3[] n, Vector2[] uv, int[] t)
+    {
+        verts = v; norms = n; uvArray = uv; tris = t;
+        version++;
+    }
+
+    // Shared primitives ---------------------------------------------------------
+
+    static readonly Lazy<Mesh> cube = new(() => MeshPrimitives.Cube());
+    static readonly Lazy<Mesh> sphere = new(() => MeshPrimitives.Sphere());
+    static readonly Lazy<Mesh> capsule = new(() => MeshPrimitives.Capsule());
+    static readonly Lazy<Mesh> cylinder = new(() => MeshPrimitives.Cylinder());
+    static readonly Lazy<Mesh> plane = new(() => MeshPrimitives.Plane());
+    static readonly Lazy<Mesh> quad = new(() => MeshPrimitives.Quad());
+
+    /// <summary>1 x 1 x 1 box centred on the origin.</summary>
+    public static Mesh Cube => cube.Value;
+
+    /// <summary>Radius 0.5. Texture u goes round the Y axis with u = 0.5 facing +Z (a face painted in the
+    /// middle of the texture looks forward), v from the bottom (0) to the top (1).</summary>
+    public static Mesh Sphere => sphere.Value;
+
+    /// <summary>Radius 0.5, height 2 along Y, centred; uv as on the sphere, v over the whole height.</summary>
+    public static Mesh Capsule => capsule.Value;
+
+    /// <summary>Radius 0.5, height 2 along Y, centred, with caps.</summary>
+    public static Mesh Cylinder => cylinder.Value;
+
+    /// <summary>10 x 10 on XZ facing +Y, 10 x 10 cells; u along +X, v along +Z.</summary>
+    public static Mesh Plane => plane.Value;
+
+    /// <summary>1 x 1 on XY facing -Z (towards a camera that looks along +Z); uv (0, 0) at the bottom left.</summary>
+    public static Mesh Quad => quad.Value;
+}

@@ -1,0 +1,5 @@
+[Serializable]
+public sealed class AdSettingsWrapper
+{
+    public AdSettings? adSettings;
+}

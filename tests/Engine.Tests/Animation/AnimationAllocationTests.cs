@@ -1,0 +1,40 @@
+using Engine.Animation;
+using Engine.Core;
+
+namespace Engine.Tests.Animation;
+
+public sealed class AnimationAllocationTests
+{
+    [Fact]
+    public void Animating_a_crowd_with_events_fades_and_look_at_allocates_nothing_per_frame()
+    {
+        using var world = new World();
+        var c = new AnimatorController();
+        var layer = c.AddLayer("Base Layer");
+        layer.AddState("Walk", Clips.Walk.Clone("Walk", newLength: 0.2f).AddEvent(0.5f, "OnStep", 1));
+        layer.AddState("Run", Clips.Run);
+        layer.AddTransition("Walk", "Run", 0.3f).WithExitTime(0.9f);
+        layer.AddTransition("Run", "Walk", 0.3f).WithExitTime(0.9f);
+        c.AddLayer("Upper", 0.5f).AddState("Cheer", Clips.Cheer);
+        var animators = new List<Animator>();
+        for (int i = 0; i < 20; i++)
+        {
+            var rig = new Rig("Enemy" + i);
+            rig.Root.AddComponent<StepCounter>();
+            rig.Root.AddComponent<HeadTurner>().target = new System.Numerics.Vector3(3, 2, 3);
+            var a = rig.AddAnimator(c);
+            a.applyRootMotion = true;
+            animators.Add(a);
+        }
+        var system = world.GetSystem<AnimationSystem>();
+        for (int i = 0; i < 120; i++) system.Animate(1f / 60f, 1f / 60f); // warm: bind events, grow buffers
+
+        foreach (var a in animators) a.GetComponent<StepCounter>()!.steps.Capacity = 1000;
+        int stepsBefore = animators[0].GetComponent<StepCounter>()!.steps.Count;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 240; i++) system.Animate(1f / 60f, 1f / 60f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(animators[0].GetComponent<StepCounter>()!.steps.Count >= stepsBefore + 4); // the events did fire
+    }
+}

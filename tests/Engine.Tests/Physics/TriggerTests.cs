@@ -1,0 +1,115 @@
+namespace Engine.Tests.Physics;
+
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+
+public sealed class TriggerTests
+{
+    [Fact]
+    public void AnimatedColliderEntersAndLeavesAStaticTriggerOnce()
+    {
+        using var f = new PhysicsFixture();
+        var zone = f.Box<BoxCollider>("Zone", Vector3.Zero, new Vector3(2f), trigger: true);
+        var zoneLog = zone.gameObject.AddComponent<Recorder>();
+        // No rigid body anywhere: the mover is a plain collider pushed along by code.
+        var mover = f.Box<SphereCollider>("Mover", new Vector3(-4f, 0f, 0f), Vector3.One);
+        mover.gameObject.AddComponent<Mover>().Velocity = new Vector3(2f, 0f, 0f);
+        var moverLog = mover.gameObject.AddComponent<Recorder>();
+
+        f.Run(1.2f);
+        Assert.Empty(zoneLog.Events);
+        f.Run(1f); // front of the sphere is inside by now
+        Assert.Equal(["enter Mover"], zoneLog.Events);
+        Assert.Equal(["enter Zone"], moverLog.Events);
+
+        f.Run(3f); // through and out the far side
+        Assert.Equal(["enter Mover", "exit Mover"], zoneLog.Events);
+        Assert.Equal(["enter Zone", "exit Zone"], moverLog.Events);
+        Assert.Empty(zoneLog.Collisions);
+    }
+
+    [Fact]
+    public void FallingBodyPassesThroughATrigger()
+    {
+        using var f = new PhysicsFixture();
+        var zone = f.Box<BoxCollider>("Zone", new Vector3(0f, 0f, 0f), new Vector3(4f, 1f, 4f), trigger: true);
+        var zoneLog = zone.gameObject.AddComponent<Recorder>();
+        var rb = f.DynamicBox(new Vector3(0f, 3f, 0f), size: 0.5f);
+        var bodyLog = rb.gameObject.AddComponent<Recorder>();
+
+        f.Run(3f);
+
+        Assert.True(rb.transform.position.Y < -10f, "the trigger must not hold the body up");
+        Assert.Equal(["enter Box", "exit Box"], zoneLog.Events);
+        Assert.Equal(["enter Zone", "exit Zone"], bodyLog.Events);
+        Assert.Empty(bodyLog.Collisions);
+    }
+
+    [Fact]
+    public void TriggerPairsOfBodiesAtRestAreReportedOnce()
+    {
+        using var f = new PhysicsFixture();
+        f.GroundBox();
+        // Sunk a little into the ground.
+        var zone = f.Box<BoxCollider>("Zone", new Vector3(0f, 0.9f, 0f), new Vector3(4f, 2f, 4f), trigger: true);
+        var zoneLog = zone.gameObject.AddComponent<Recorder>();
+        f.DynamicBox(new Vector3(0f, 0.5f, 0f));
+
+        // Long enough for the body to fall asleep: it must still count as inside.
+        f.Run(4f);
+
+        // The static ground also overlaps the zone, but two resting statics make no pair.
+        Assert.Equal(["enter Box"], zoneLog.Events);
+    }
+
+    public static TheoryData<string> Removals => ["disable collider", "deactivate object", "destroy object", "destroy collider"];
+
+    [Theory]
+    [MemberData(nameof(Removals))]
+    public void RemovingTheOtherSideEndsTheOverlap(string removal)
+    {
+        using var f = new PhysicsFixture();
+        f.GroundBox();
+        var zone = f.Box<BoxCollider>("Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), trigger: true);
+        var zoneLog = zone.gameObject.AddComponent<Recorder>();
+        var rb = f.DynamicBox(new Vector3(0f, 0.5f, 0f));
+        f.Run(0.5f);
+        Assert.Equal(["enter Box"], zoneLog.Events);
+
+        var collider = rb.GetComponent<BoxCollider>()!;
+        switch (removal)
+        {
+            case "disable collider": collider.enabled = false; break;
+            case "deactivate object": rb.gameObject.SetActive(false); break;
+            case "destroy object": EngineObject.Destroy(rb.gameObject); break;
+            case "destroy collider": EngineObject.Destroy(collider); break;
+        }
+        f.Run(0.5f);
+
+        Assert.Equal(["enter Box", "exit Box"], zoneLog.Events);
+        Assert.Same(collider, zoneLog.Exited[0]);
+    }
+
+    [Fact]
+    public void TriggerOnABodyReportsToTheBodysObject()
+    {
+        using var f = new PhysicsFixture();
+        var wall = f.Box<BoxCollider>("Wall", new Vector3(3f, 1f, 0f), new Vector3(1f, 2f, 4f));
+        var wallLog = wall.gameObject.AddComponent<Recorder>();
+        var rb = f.DynamicBox(new Vector3(0f, 0.5f, 0f), name: "Body");
+        rb.useGravity = false;
+        var sensor = new GameObject("Sensor", rb.transform);
+        sensor.AddComponent<SphereCollider>().isTrigger = true;
+        sensor.GetComponent<SphereCollider>()!.radius = 1.5f;
+        var bodyLog = rb.gameObject.AddComponent<Recorder>();
+
+        f.Run(0.2f);
+        Assert.Empty(bodyLog.Events);
+        rb.velocity = new Vector3(2f, 0f, 0f);
+        f.Run(0.5f);
+
+        Assert.Equal(["enter Wall"], bodyLog.Events);
+        Assert.Equal(["enter Sensor"], wallLog.Events);
+    }
+}

@@ -1,0 +1,190 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Storage;
+
+namespace Engine.Tests.Storage;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    readonly TempFolder folder = new();
+    readonly World world = new();
+    readonly CapturingLogSink log = new();
+    readonly string path;
+
+    public PreferenceStoreTests()
+    {
+        world.LogSinks.Clear();
+        world.LogSinks.Add(log);
+        path = folder.File("prefs.json");
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        folder.Dispose();
+    }
+
+    [Fact]
+    public void Values_reach_the_disk_only_when_saved_and_read_back_exactly()
+    {
+        var store = new PreferenceStore(path);
+        store.SetInt("Score", -42);
+        store.SetFloat("Volume", 0.1f);
+        store.SetFloat("Far", float.PositiveInfinity);
+        store.SetString("UserName", "Zoë \"the\" <b>best</b>\n");
+
+        Assert.False(new PreferenceStore(path).HasKey("Score"));
+
+        Assert.True(store.Save());
+        var reopened = new PreferenceStore(path);
+        Assert.Equal(-42, reopened.GetInt("Score"));
+        Assert.Equal(0.1f, reopened.GetFloat("Volume"));
+        Assert.Equal(float.PositiveInfinity, reopened.GetFloat("Far"));
+        Assert.Equal("Zoë \"the\" <b>best</b>\n", reopened.GetString("UserName"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_key_holds_one_kind_and_deletes_clear_it()
+    {
+        var store = new PreferenceStore(path);
+        store.SetInt("k", 5);
+        store.SetString("k", "five");
+        Assert.Equal(0, store.GetInt("k"));
+        Assert.Equal(7, store.GetInt("k", 7));
+        Assert.Equal("five", store.GetString("k"));
+        Assert.Equal("none", store.GetString("absent", "none"));
+
+        store.DeleteKey("k");
+        Assert.False(store.HasKey("k"));
+
+        store.SetInt("a", 1);
+        store.SetFloat("b", 2f);
+        store.DeleteAll();
+        Assert.False(store.HasKey("a") || store.HasKey("b"));
+    }
+
+    /// <summary>Fails the write after a few bytes, like a full disk or a crash half-way.</summary>
+    sealed class FailingStream(Stream inner, int failAfter) : Stream
+    {
+        int written;
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            int room = Math.Max(0, failAfter - written);
+            inner.Write(buffer[..Math.Min(room, buffer.Length)]);
+            written += buffer.Length;
+            if (written > failAfter) throw new IOException("No space left on device");
+        }
+        public override void Flush() => inner.Flush();
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+
+    [Fact]
+    public void A_save_that_fails_half_way_leaves_the_old_store_intact()
+    {
+        var store = new PreferenceStore(path);
+        store.SetInt("CurrentLevel", 3);
+        Assert.True(store.Save());
+        var before = File.ReadAllBytes(path);
+
+        store.SetInt("CurrentLevel", 4);
+        store.SetString("UserName", "a much longer value than before, so the failing write is partial");
+        store.WrapTempStream = s => new FailingStream(s, failAfter: 10);
+
+        Assert.False(store.Save());
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.False(File.Exists(store.TempPath));
+        Assert.True(log.Contains("Could not save preferences", LogLevel.Error));
+        Assert.Equal(3, new PreferenceStore(path).GetInt("CurrentLevel"));
+
+        // The values are still in memory, and the next save gets them out.
+        store.WrapTempStream = null;
+        Assert.True(store.Save());
+        Assert.Equal(4, new PreferenceStore(path).GetInt("CurrentLevel"));
+    }
+
+    [Fact]
+    public void A_half_written_temporary_file_from_a_crash_is_ignored_and_replaced()
+    {
+        var store = new PreferenceStore(path);
+        store.SetInt("Score", 41);
+        store.Save();
+        File.WriteAllText(store.TempPath, "{\"ints\":{\"Score\":9");
+
+        var reopened = new PreferenceStore(path);
+        Assert.Equal(41, reopened.GetInt("Score"));
+        Assert.Empty(log.Lines);
+
+        reopened.SetInt("Score", 42);
+        Assert.True(reopened.Save());
+        Assert.False(File.Exists(reopened.TempPath));
+        Assert.Equal(42, new PreferenceStore(path).GetInt("Score"));
+    }
+
+    [Theory]
+    [InlineData("{\"ints\":{\"Score\":4")]
+    [InlineData("")]
+    [InlineData("null")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"ints\":{\"Score\":\"many\"}}")]
+    [InlineData("{\"strings\":{\"UserName\":null}}")]
+    [InlineData("\u0000\u0000\u0000")]
+    public void A_corrupt_file_is_logged_moved_aside_and_the_store_starts_empty(string content)
+    {
+        File.WriteAllText(path, content);
+
+        var store = new PreferenceStore(path);
+
+        Assert.False(store.HasKey("Score") || store.HasKey("UserName"));
+        Assert.True(log.Contains("could not be read", LogLevel.Error));
+        var aside = Assert.Single(Directory.GetFiles(folder.Path, "prefs.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(File.Exists(path));
+
+        store.SetInt("Score", 1);
+        Assert.True(store.Save());
+        Assert.Equal(1, new PreferenceStore(path).GetInt("Score"));
+    }
+
+    [Fact]
+    public void A_second_corrupt_file_in_the_same_second_does_not_overwrite_the_first()
+    {
+        File.WriteAllText(path, "first");
+        _ = new PreferenceStore(path);
+        File.WriteAllText(path, "second");
+        _ = new PreferenceStore(path);
+
+        var kept = Directory.GetFiles(folder.Path, "prefs.json.corrupt-*").Select(File.ReadAllText).Order().ToArray();
+        Assert.Equal(["first", "second"], kept);
+    }
+
+    [Fact]
+    public void Values_written_without_a_save_are_kept_when_the_world_quits()
+    {
+        var store = new PreferenceStore(path);
+        store.AttachTo(world);
+        store.SetInt("CurrentLevel", 12);
+
+        world.RaiseQuit();
+
+        Assert.Equal(12, new PreferenceStore(path).GetInt("CurrentLevel"));
+    }
+
+    [Fact]
+    public void The_first_save_creates_a_missing_data_folder()
+    {
+        var deep = Path.Combine(folder.Path, "a", "b", "prefs.json");
+        var store = new PreferenceStore(deep);
+        store.SetString("GUID", "x");
+        Assert.True(store.Save());
+        Assert.Equal("x", new PreferenceStore(deep).GetString("GUID"));
+    }
+}
