@@ -109,7 +109,7 @@ public sealed class Ball_Shooting_Controller : Behaviour
         if (finger.IsOverGui || pool == null || pool.CountActive >= poolSize || !canShoot) return;
         if (!WeaponAim.TryGetAimPoint(finger.ScreenPosition, out var aim)) return;
         worldPoint = aim;
-        WeaponHooks.Haptic?.Invoke(HapticImpact.Medium);
+        WeaponHaptics.Vibrate();
 
         var projectile = pool.Get();
         if (projectile == null) return;
@@ -131,7 +131,7 @@ public sealed class Ball_Shooting_Controller : Behaviour
     public void IncreaseSpeedOnTouchHold(Finger finger)
     {
         if (Fingers.Active.Count > 1 || finger.IsOverGui) return;
-        WeaponHooks.Haptic?.Invoke(HapticImpact.Light);
+        WeaponHaptics.Vibrate();
         timeToTarget *= 0.5f;
     }
 

@@ -138,7 +138,7 @@ public sealed class Bow_Shooting_Controller : Behaviour
     public void IncreaseSpeedOnTouchHold(Finger finger)
     {
         if (finger.IsOverGui) return;
-        WeaponHooks.Haptic?.Invoke(HapticImpact.Light);
+        WeaponHaptics.Vibrate();
         timeToTarget *= 0.5f;
         Log.Info("Time to target : " + timeToTarget.ToString(CultureInfo.InvariantCulture));
     }
@@ -155,7 +155,7 @@ public sealed class Bow_Shooting_Controller : Behaviour
 
         if (!WeaponAim.TryGetAimPoint(finger.ScreenPosition, out var aim)) return;
         worldPoint = aim;
-        WeaponHooks.Haptic?.Invoke(HapticImpact.Medium);
+        WeaponHaptics.Vibrate();
         if (!projectilePrefab.Exists()) return;
 
         var arrow = Instantiate(projectilePrefab, spawnPosition, Quaternion.Identity);

@@ -105,7 +105,7 @@ public sealed class Fire_Shooting_Controller : Behaviour
 
         if (!WeaponAim.TryGetAimPoint(finger.ScreenPosition, out var aim)) return;
         worldPoint = aim;
-        WeaponHooks.Haptic?.Invoke(HapticImpact.Medium);
+        WeaponHaptics.Vibrate();
 
         var projectile = pool.Get();
         if (projectile == null) return;

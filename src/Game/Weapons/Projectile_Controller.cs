@@ -54,7 +54,7 @@ public class Projectile_Controller : Behaviour, ICollisionEnterHandler
         KillTransformTweens();
     }
 
-    void KillTransformTweens() => World.Current.Tweens.Kill(transform);
+    void KillTransformTweens() => Tweens.Kill(transform);
 
     void Return()
     {
@@ -86,7 +86,7 @@ public class Projectile_Controller : Behaviour, ICollisionEnterHandler
         }
         if (collided) return;
         collided = true;
-        WeaponHooks.Haptic?.Invoke(HapticImpact.Heavy);
+        WeaponHaptics.Vibrate();
 
         if (isCollidable) RouteHit(collision);
 

@@ -107,7 +107,7 @@ public sealed class Tank_Shooting_Controller : Behaviour
         var d = SafeNormalize(aim - transform.position);
         var right = SafeNormalize(Vector3.Cross(Vector3.UnitY, d));
 
-        WeaponHooks.Haptic?.Invoke(HapticImpact.Medium);
+        WeaponHaptics.Vibrate();
         var shell = pool.Get();
         if (shell == null) return;
         var controller = shell.GetComponent<Projectile_Controller>();
@@ -146,7 +146,7 @@ public sealed class Tank_Shooting_Controller : Behaviour
     public void IncreaseSpeedOnTouchHold(Finger finger)
     {
         if (finger.IsOverGui) return;
-        WeaponHooks.Haptic?.Invoke(HapticImpact.Light);
+        WeaponHaptics.Vibrate();
         timeToTarget *= 0.5f;
     }
 

@@ -6,6 +6,7 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.Timing;
 using Engine.Tweening;
+using Game.Settings;
 using Game.Weapons;
 
 namespace Scripts.Controller;
@@ -124,28 +125,28 @@ public sealed class WeaponAnimationController : Behaviour
         if (muzzleVFX.Exists()) muzzleVFX.Play();
         if (shotSound.Exists() && shotSound.clip != null)
         {
-            shotSound.mute = !(WeaponHooks.IsSoundOn?.Invoke() ?? true);
+            var settings = GameConstants.Instance;
+            shotSound.mute = SingleInstance.IsLive(settings) && !settings!.GetSoundState();
             shotSound.Play();
         }
 
-        var tweens = World.Current.Tweens;
-        recoilTween = tweens.Float(kickNow, KickEuler.X, KickSeconds, setKick!).OnComplete(afterKick!);
+        recoilTween = Tweens.Float(kickNow, KickEuler.X, KickSeconds, setKick!).OnComplete(afterKick!);
 
         aimFrom = aimNow;
         aimTo = AimRotation(aim);
-        lookTween = tweens.Float(0f, 1f, TurnSeconds, setAim!).SetEase(Ease.Linear);
+        lookTween = Tweens.Float(0f, 1f, TurnSeconds, setAim!).SetEase(Ease.Linear);
     }
 
     void AfterKick()
     {
         if (muzzleVFX.Exists()) muzzleVFX.Stop();
-        recoilTween = World.Current.Tweens.DelayedCall(HoldSeconds, startReturn!).SetUpdate(true);
+        recoilTween = Tweens.DelayedCall(HoldSeconds, startReturn!, ignoreTimeScale: true);
     }
 
     void StartReturn()
     {
         aimFrom = aimNow;
-        recoilTween = World.Current.Tweens.Float(0f, 1f, ReturnSeconds, setReturn!);
+        recoilTween = Tweens.Float(0f, 1f, ReturnSeconds, setReturn!);
     }
 
     void KillMotion()

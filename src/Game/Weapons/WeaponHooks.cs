@@ -4,13 +4,9 @@ using Scripts.Resources;
 
 namespace Game.Weapons;
 
-/// <summary>How hard a haptic impact should feel.</summary>
-public enum HapticImpact { Light, Medium, Heavy }
-
 /// <summary>
-/// The weapons' seam to the level flow, the level's hit handling, the settings store, the weapon menu,
-/// the props and the haptics service, which live in modules built alongside this one. The game's set-up
-/// wires each delegate to the real operation; a delegate left null is skipped (queries answer "no").
+/// The weapons' seam to the level flow, the level's hit handling, the weapon menu and the props,
+/// which live in modules built alongside this one. The game's set-up wires each delegate to the real operation; a delegate left null is skipped (queries answer "no").
 /// Tests set them to record what the weapons ask for. <see cref="Reset"/> clears them all.
 /// </summary>
 public static class WeaponHooks
@@ -60,24 +56,10 @@ public static class WeaponHooks
     /// <summary>Calls Explode of the ExplosiveProp on the object, when it carries one.</summary>
     public static Action<GameObject>? ExplodeProp;
 
-    // Settings and weapon menu ----------------------------------------------------------------------
-
-    /// <summary>GameConstants.Instance.SetCurrentWeapon(type).</summary>
-    public static Action<WeaponTypes>? SetCurrentWeapon;
-
-    /// <summary>GameConstants.Instance.GetCurrentWeapon(); null when there is no settings object.</summary>
-    public static Func<WeaponTypes>? GetCurrentWeapon;
+    // Weapon menu ----------------------------------------------------------------------------------
 
     /// <summary>WeaponMenuUIManager.Instance.UpdateSelectedImage(type), skipped without a menu.</summary>
     public static Action<WeaponTypes>? UpdateSelectedImage;
-
-    /// <summary>GameConstants.Instance.GetSoundState() == 1: the shot whoosh is muted while sound is off.</summary>
-    public static Func<bool>? IsSoundOn;
-
-    // Haptics ----------------------------------------------------------------------------------------
-
-    /// <summary>The haptics service's impact (its global switch follows the vibration setting).</summary>
-    public static Action<HapticImpact>? Haptic;
 
     public static void Reset()
     {
@@ -94,11 +76,7 @@ public static class WeaponHooks
         FreezeEnemy = null;
         PropAction = null;
         ExplodeProp = null;
-        SetCurrentWeapon = null;
-        GetCurrentWeapon = null;
         UpdateSelectedImage = null;
-        IsSoundOn = null;
-        Haptic = null;
     }
 }
 

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Game.Settings;
 using Game.Weapons;
 using Scripts.Resources;
 
@@ -48,7 +49,8 @@ public sealed class WeaponsManager : Behaviour
             {
                 Log.Info("Weapon found: " + type);
                 entry.weapon?.gameObject.SetActive(true);
-                WeaponHooks.SetCurrentWeapon?.Invoke(type);
+                var settings = GameConstants.Instance;
+                if (SingleInstance.IsLive(settings)) settings!.SetCurrentWeapon(type);
                 WeaponHooks.UpdateSelectedImage?.Invoke(type);
             }
             else
@@ -61,9 +63,9 @@ public sealed class WeaponsManager : Behaviour
 
     public void ActivateCurrentWeapon()
     {
-        var current = WeaponHooks.GetCurrentWeapon;
-        if (current == null) return;
-        ActivateWeapon(current());
+        var settings = GameConstants.Instance;
+        if (!SingleInstance.IsLive(settings)) return;
+        ActivateWeapon(settings!.GetCurrentWeapon());
     }
 
     public void DeactivateAllWeapons()

@@ -2,6 +2,9 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.Services;
+using Engine.Storage;
+using Game.Tests.Settings;
 using Game.Weapons;
 using Scripts.Resources;
 
@@ -22,11 +25,17 @@ internal sealed class WeaponRig : IDisposable
     public readonly HashSet<int> MarkedEnemies = [];
     public readonly List<Action> LevelLoadListeners = [];
     public readonly List<Action> LevelEndListeners = [];
-    public WeaponTypes? StoredWeapon;
+    public readonly FakeHaptics Haptics = new();
+    readonly string prefsFolder = Path.Combine(Path.GetTempPath(), "lp-weapons-" + Guid.NewGuid().ToString("N"));
 
     public WeaponRig()
     {
         WeaponHooks.Reset();
+        Services.Reset();
+        Services.Register<ISystemInfo>(new FakeSystemInfo());
+        Services.Register<IHaptics>(Haptics);
+        Directory.CreateDirectory(prefsFolder);
+        PlayerPrefs.Use(new PreferenceStore(Path.Combine(prefsFolder, "prefs.json")));
         World = new World();
         World.LogSinks.Clear();
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -36,8 +45,6 @@ internal sealed class WeaponRig : IDisposable
         WeaponHooks.SubscribeLevelLoad = a => { LevelLoadListeners.Add(a); return true; };
         WeaponHooks.SubscribeLevelComplete = a => { LevelEndListeners.Add(a); return true; };
         WeaponHooks.SubscribeLevelFailed = a => { LevelEndListeners.Add(a); return true; };
-        WeaponHooks.SetCurrentWeapon = t => { StoredWeapon = t; Calls.Add($"SetCurrentWeapon {t}"); };
-        WeaponHooks.GetCurrentWeapon = () => StoredWeapon ?? WeaponTypes.GrenadeLauncher;
         WeaponHooks.UpdateSelectedImage = t => Calls.Add($"UpdateSelectedImage {t}");
         WeaponHooks.CheckEnemyisHit = id => MarkedEnemies.Contains(id);
         WeaponHooks.SetEnemyisHit = (id, on) => { if (on) MarkedEnemies.Add(id); else MarkedEnemies.Remove(id); Calls.Add($"SetEnemyisHit {id} {on}"); };
@@ -48,6 +55,18 @@ internal sealed class WeaponRig : IDisposable
         WeaponHooks.ArrowHit = (l, _, _) => Calls.Add($"ArrowHit {l.enemyID}");
         WeaponHooks.PropAction = go => Calls.Add($"DoAction {go.name}");
         WeaponHooks.ExplodeProp = go => Calls.Add($"Explode {go.name}");
+    }
+
+    /// <summary>A started settings object that knows all six weapons, in their enum order.</summary>
+    public GameConstants Settings()
+    {
+        var go = new GameObject("GameConstants");
+        go.SetActive(false);
+        var settings = go.AddComponent<GameConstants>();
+        settings.weaponUnlockLevels = SettingsWorld.Unlocks(Enum.GetValues<WeaponTypes>());
+        go.SetActive(true);
+        Frame();
+        return settings;
     }
 
     public PointerInput Pointer => World.GetSystem<PointerInput>();
@@ -85,5 +104,15 @@ internal sealed class WeaponRig : IDisposable
     {
         WeaponHooks.Reset();
         World.Dispose();
+        Services.Reset();
+        try { Directory.Delete(prefsFolder, recursive: true); }
+        catch (IOException) { }
     }
+}
+
+internal sealed class FakeHaptics : IHaptics
+{
+    public int Vibrations;
+    public bool IsSupported => true;
+    public void Vibrate() => Vibrations++;
 }

@@ -7,12 +7,14 @@ namespace Game.Tests.Weapons;
 public sealed class WeaponsManagerTests : IDisposable
 {
     readonly WeaponRig rig = new();
+    readonly GameConstants settings;
     readonly WeaponsManager manager;
     readonly Dictionary<WeaponTypes, GameObject> objects = [];
     int changes;
 
     public WeaponsManagerTests()
     {
+        settings = rig.Settings();
         var root = new GameObject("Weapons");
         manager = root.AddComponent<WeaponsManager>();
         foreach (var type in Enum.GetValues<WeaponTypes>())
@@ -39,8 +41,8 @@ public sealed class WeaponsManagerTests : IDisposable
         manager.ActivateWeapon(type);
 
         foreach (var (kind, go) in objects) Assert.Equal(kind == type, go.activeSelf);
-        Assert.Equal(type, rig.StoredWeapon);
-        Assert.Equal([$"SetCurrentWeapon {type}", $"UpdateSelectedImage {type}"], rig.Calls);
+        Assert.Equal(type, settings.GetCurrentWeapon());
+        Assert.Equal([$"UpdateSelectedImage {type}"], rig.Calls);
         Assert.Equal(1, changes);
     }
 
@@ -54,7 +56,7 @@ public sealed class WeaponsManagerTests : IDisposable
         manager.ActivateWeapon(WeaponTypes.Tank);
 
         Assert.All(manager.weapons, w => Assert.False(w.weapon!.gameObject.activeSelf));
-        Assert.Equal(WeaponTypes.BowArrow, rig.StoredWeapon);
+        Assert.Equal(WeaponTypes.BowArrow, settings.GetCurrentWeapon());
         Assert.Empty(rig.Calls);
         Assert.Equal(2, changes);
     }
@@ -68,7 +70,7 @@ public sealed class WeaponsManagerTests : IDisposable
         rig.LevelEndListeners[0]();
 
         Assert.All(objects.Values, go => Assert.False(go.activeSelf));
-        Assert.Equal(WeaponTypes.IceGun, rig.StoredWeapon);
+        Assert.Equal(WeaponTypes.IceGun, settings.GetCurrentWeapon());
         Assert.Equal(1, changes);
 
         manager.ActivateCurrentWeapon();

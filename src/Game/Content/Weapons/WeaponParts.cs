@@ -31,7 +31,7 @@ internal static class WeaponParts
         go.transform.localScale = scale;
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.mesh = mesh;
-        renderer.material.color = color;
+        renderer.sharedMaterial = new Material { color = color };
         return go;
     }
 
