@@ -89,15 +89,16 @@ public sealed class World : IDisposable
 
         RunStarts();
         RunFixedSteps();
-        foreach (var s in inputSystems) s.ProcessInput();
+        // Index loops: a module first asked for during a phase joins the list without breaking it.
+        for (int i = 0; i < inputSystems.Count; i++) inputSystems[i].ProcessInput();
         RunStarts();
         updates.ForEach(static u => { try { u.Update(); } catch (Exception e) { LogFailure(u, "Update", e); } });
         Scheduler.Tick(clock.DeltaTime, dt);
         Tweens.Update(clock.DeltaTime, dt);
-        foreach (var s in animationSystems) s.Animate(clock.DeltaTime, dt);
+        for (int i = 0; i < animationSystems.Count; i++) animationSystems[i].Animate(clock.DeltaTime, dt);
         lateUpdates.ForEach(static u => { try { u.LateUpdate(); } catch (Exception e) { LogFailure(u, "LateUpdate", e); } });
-        foreach (var s in lateFrameSystems) s.LateFrame();
-        foreach (var s in renderSystems) s.Render();
+        for (int i = 0; i < lateFrameSystems.Count; i++) lateFrameSystems[i].LateFrame();
+        for (int i = 0; i < renderSystems.Count; i++) renderSystems[i].Render();
         EndOfFrame();
     }
 
@@ -117,7 +118,7 @@ public sealed class World : IDisposable
             clock.FixedAccumulator -= fdt;
             steps++;
             fixedUpdates.ForEach(static u => { try { u.FixedUpdate(); } catch (Exception e) { LogFailure(u, "FixedUpdate", e); } });
-            foreach (var s in fixedSystems) s.FixedStep(fdt);
+            for (int i = 0; i < fixedSystems.Count; i++) fixedSystems[i].FixedStep(fdt);
         }
     }
 

@@ -1,0 +1,595 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.UI;
+using Raylib_cs;
+using Color = Engine.Core.Color;
+using RlColor = Raylib_cs.Color;
+using Rect = Engine.UI.Rect;
+using UiImage = Engine.UI.Image;
+
+namespace Desktop;
+
+/// <summary>
+/// Draws every canvas of a world with raylib's 2D calls, back to front: rounded rectangles (with an
+/// optional darker bottom edge), icons built from primitives, textures through <see cref="ResolveTexture"/>,
+/// and texts in a system sans font with soft shadows and colour runs. Make it after the window opens.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    const int FontLoadSize = 96;
+
+    readonly Font regular;
+    readonly Font bold;
+    readonly bool regularOwned, boldOwned;
+    readonly GlyphTable regularGlyphs, boldGlyphs;
+    readonly ConditionalWeakTable<Text, TextLayout> layouts = new();
+    readonly ConditionalWeakTable<Text, TextLayout>.CreateValueCallback newLayout = static _ => new TextLayout();
+    int screenHeight;
+    bool disposed;
+
+    /// <summary>Turns a sprite's texture object into a raylib texture; textures it cannot turn are skipped.</summary>
+    public Func<object, Texture2D?>? ResolveTexture { get; set; }
+
+    public UiRenderer()
+    {
+        (bold, boldOwned) = LoadFont("DejaVu Sans:bold", ["/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+            "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf"]);
+        (regular, regularOwned) = LoadFont("DejaVu Sans", ["/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+            "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf"]);
+        boldGlyphs = new GlyphTable(bold);
+        regularGlyphs = new GlyphTable(regular);
+    }
+
+    public void Draw(World world)
+    {
+        var ui = world.FindSystem<UiSystem>();
+        if (ui == null) return;
+        screenHeight = Screen.height;
+        var items = ui.BuildDrawList();
+        var caretText = ui.focusedInputField is { } field && field.IsInteractable() ? field.textComponent : null;
+        bool caretOn = (Raylib.GetTime() % 1.0) < 0.55;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            switch (item.graphic)
+            {
+                case UiImage image: DrawImage(image, item); break;
+                case Text text: DrawText(text, item, caretOn && ReferenceEquals(text, caretText)); break;
+            }
+        }
+    }
+
+    // Images ----------------------------------------------------------------
+
+    void DrawImage(UiImage image, in UiDrawItem item)
+    {
+        var color = image.color * item.tint;
+        float alpha = color.a * item.alpha;
+        if (alpha <= 0f) return;
+        var r = ToRaylib(item.screenRect);
+        if (r.Width <= 0 || r.Height <= 0) return;
+        float unit = MathF.Min(MathF.Abs(item.scale.X), MathF.Abs(item.scale.Y));
+        var sprite = image.sprite;
+
+        if (sprite?.texture != null)
+        {
+            DrawTexture(image, sprite, r, ToColor(color, alpha));
+            return;
+        }
+        if (sprite != null && sprite.shape != SpriteShape.Rectangle)
+        {
+            if (image.preserveAspect) r = Fit(r, sprite.aspect);
+            DrawShape(sprite.shape, r, color, alpha, image.fillAmount);
+            return;
+        }
+
+        float radius = image.cornerRadius * unit;
+        var edge = image.bottomEdge;
+        if (edge.a > 0f && image.bottomEdgeHeight > 0f)
+        {
+            // The edge is the whole shape in the darker colour; the face sits on it, short of the bottom.
+            float edgePx = MathF.Min(image.bottomEdgeHeight * unit, r.Height * 0.5f);
+            FilledRect(r, radius, image, ToColor(edge * item.tint, edge.a * item.tint.a * item.alpha));
+            r = new Rectangle(r.X, r.Y, r.Width, r.Height - edgePx);
+        }
+        FilledRect(r, radius, image, ToColor(color, alpha));
+    }
+
+    void FilledRect(Rectangle r, float radius, UiImage image, RlColor c)
+    {
+        float fill = image.fillAmount;
+        if (fill <= 0f) return;
+        if (fill < 1f)
+        {
+            switch (image.fillMethod)
+            {
+                case UiImage.FillMethod.Horizontal:
+                    r.Width *= fill;
+                    break;
+                case UiImage.FillMethod.Vertical:
+                    r.Y += r.Height * (1f - fill);
+                    r.Height *= fill;
+                    break;
+                case UiImage.FillMethod.Radial360:
+                    Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                    var center = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+                    float reach = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) / 2 + 1;
+                    Raylib.DrawCircleSector(center, reach, -90f, -90f + 360f * fill, 48, c);
+                    Raylib.EndScissorMode();
+                    return;
+            }
+        }
+        RoundedRect(r, radius, c);
+    }
+
+    static void RoundedRect(Rectangle r, float radius, RlColor c)
+    {
+        float shortSide = MathF.Min(r.Width, r.Height);
+        if (radius <= 0.5f || shortSide <= 1f)
+        {
+            Raylib.DrawRectangleRec(r, c);
+            return;
+        }
+        float roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
+        int segments = Math.Clamp((int)(radius / 2f), 6, 24);
+        Raylib.DrawRectangleRounded(r, roundness, segments, c);
+    }
+
+    void DrawTexture(UiImage image, Sprite sprite, Rectangle r, RlColor c)
+    {
+        if (ResolveTexture?.Invoke(sprite.texture!) is not { } tex || tex.Id == 0) return;
+        if (image.preserveAspect) r = Fit(r, tex.Height > 0 ? tex.Width / (float)tex.Height : 1f);
+        // Engine textures keep their first row at the bottom: a negative source height turns them upright.
+        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+        if (image.fillAmount < 1f && image.fillMethod == UiImage.FillMethod.Horizontal)
+        {
+            src.Width *= image.fillAmount;
+            r.Width *= image.fillAmount;
+        }
+        else if (image.fillAmount < 1f && image.fillMethod == UiImage.FillMethod.Vertical)
+        {
+            src.Height *= image.fillAmount;
+            r.Y += r.Height * (1f - image.fillAmount);
+            r.Height *= image.fillAmount;
+        }
+        Raylib.DrawTexturePro(tex, src, r, Vector2.Zero, 0f, c);
+    }
+
+    static Rectangle Fit(Rectangle r, float aspect)
+    {
+        if (aspect <= 0f) return r;
+        float w = r.Width, h = r.Height;
+        if (w / h > aspect) w = h * aspect;
+        else h = w / aspect;
+        return new Rectangle(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
+    }
+
+    // Shapes: drawn in a box from -1 to 1 on each axis, v up. -------------
+
+    readonly struct Box(Rectangle r)
+    {
+        public readonly Vector2 Center = new(r.X + r.Width / 2, r.Y + r.Height / 2);
+        public readonly float HalfW = r.Width / 2, HalfH = r.Height / 2;
+        public Vector2 P(float u, float v) => new(Center.X + u * HalfW, Center.Y - v * HalfH);
+        public float Unit => MathF.Min(HalfW, HalfH);
+    }
+
+    static void DrawShape(SpriteShape shape, Rectangle r, Color color, float alpha, float fill)
+    {
+        var c = ToColor(color, alpha);
+        var dark = ToColor(color * 0.25f, alpha);
+        var box = new Box(r);
+        float unit = box.Unit;
+        switch (shape)
+        {
+            case SpriteShape.Circle:
+                if (fill < 1f) Raylib.DrawCircleSector(box.Center, unit, -90f, -90f + 360f * fill, 48, c);
+                else Ellipse(box, 0f, 0f, 1f, 1f, c);
+                break;
+            case SpriteShape.Ring:
+                Raylib.DrawRing(box.Center, unit * 0.72f, unit, -90f, -90f + 360f * fill, 48, c);
+                break;
+            case SpriteShape.Star:
+                Star(box, c);
+                break;
+            case SpriteShape.Heart:
+                Heart(box, c);
+                break;
+            case SpriteShape.Skull:
+                Ellipse(box, 0f, 0.18f, 0.82f, 0.74f, c);
+                Raylib.DrawRectangleRounded(Span(box, -0.5f, -0.95f, 0.5f, -0.3f), 0.5f, 8, c);
+                Ellipse(box, -0.33f, 0.1f, 0.22f, 0.24f, dark);
+                Ellipse(box, 0.33f, 0.1f, 0.22f, 0.24f, dark);
+                Triangle(box.P(0f, -0.12f), box.P(-0.1f, -0.3f), box.P(0.1f, -0.3f), dark);
+                for (int i = -1; i <= 1; i += 2)
+                    Raylib.DrawLineEx(box.P(i * 0.17f, -0.58f), box.P(i * 0.17f, -0.95f), unit * 0.07f, dark);
+                break;
+            case SpriteShape.Check:
+                Polyline(box, unit * 0.26f, c, -0.7f, 0.02f, -0.22f, -0.5f, 0.72f, 0.55f);
+                break;
+            case SpriteShape.Cross:
+                Polyline(box, unit * 0.26f, c, -0.62f, -0.62f, 0.62f, 0.62f);
+                Polyline(box, unit * 0.26f, c, -0.62f, 0.62f, 0.62f, -0.62f);
+                break;
+            case SpriteShape.Play:
+                Triangle(box.P(-0.55f, 0.75f), box.P(-0.55f, -0.75f), box.P(0.8f, 0f), c);
+                break;
+            case SpriteShape.Pause:
+                Raylib.DrawRectangleRounded(Span(box, -0.6f, -0.75f, -0.15f, 0.75f), 0.3f, 6, c);
+                Raylib.DrawRectangleRounded(Span(box, 0.15f, -0.75f, 0.6f, 0.75f), 0.3f, 6, c);
+                break;
+            case SpriteShape.Gear:
+                Gear(box, c);
+                break;
+            case SpriteShape.Speaker:
+                Raylib.DrawRectangleRec(Span(box, -0.85f, -0.3f, -0.45f, 0.3f), c);
+                Quad(box.P(-0.5f, 0.3f), box.P(-0.5f, -0.3f), box.P(0.05f, -0.8f), box.P(0.05f, 0.8f), c);
+                Raylib.DrawRing(box.P(0.05f, 0f), unit * 0.36f, unit * 0.5f, -50f, 50f, 16, c);
+                Raylib.DrawRing(box.P(0.05f, 0f), unit * 0.68f, unit * 0.82f, -50f, 50f, 16, c);
+                break;
+            case SpriteShape.MusicNote:
+                Ellipse(box, -0.3f, -0.6f, 0.34f, 0.28f, c);
+                Raylib.DrawLineEx(box.P(0.02f, -0.6f), box.P(0.02f, 0.85f), unit * 0.14f, c);
+                Quad(box.P(-0.05f, 0.85f), box.P(-0.05f, 0.55f), box.P(0.6f, 0.25f), box.P(0.6f, 0.55f), c);
+                break;
+            case SpriteShape.Arrow:
+                Raylib.DrawRectangleRec(Span(box, -0.85f, -0.2f, 0.15f, 0.2f), c);
+                Triangle(box.P(0.1f, 0.65f), box.P(0.1f, -0.65f), box.P(0.9f, 0f), c);
+                break;
+            case SpriteShape.Lock:
+                Raylib.DrawRing(box.P(0f, 0.2f), unit * 0.34f, unit * 0.52f, 180f, 360f, 24, c);
+                Raylib.DrawRectangleRec(Span(box, -0.52f, 0.05f, -0.34f, 0.2f), c);
+                Raylib.DrawRectangleRec(Span(box, 0.34f, 0.05f, 0.52f, 0.2f), c);
+                Raylib.DrawRectangleRounded(Span(box, -0.72f, -0.9f, 0.72f, 0.1f), 0.25f, 8, c);
+                Ellipse(box, 0f, -0.35f, 0.13f, 0.13f, dark);
+                break;
+            default:
+                Raylib.DrawRectangleRec(r, c);
+                break;
+        }
+    }
+
+    static Rectangle Span(in Box box, float u0, float v0, float u1, float v1)
+    {
+        var a = box.P(u0, v1);
+        var b = box.P(u1, v0);
+        return new Rectangle(a.X, a.Y, b.X - a.X, b.Y - a.Y);
+    }
+
+    /// <summary>Raylib culls clockwise triangles in 2D: put the points in counter-clockwise screen order.</summary>
+    static void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color)
+    {
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross < 0) Raylib.DrawTriangle(a, b, c, color);
+        else Raylib.DrawTriangle(a, c, b, color);
+    }
+
+    static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RlColor color)
+    {
+        Triangle(a, b, c, color);
+        Triangle(a, c, d, color);
+    }
+
+    static void Fan(Vector2 center, ReadOnlySpan<Vector2> rim, RlColor color)
+    {
+        for (int i = 0; i < rim.Length; i++) Triangle(center, rim[i], rim[(i + 1) % rim.Length], color);
+    }
+
+    static void Ellipse(in Box box, float u, float v, float ru, float rv, RlColor color)
+    {
+        Span<Vector2> rim = stackalloc Vector2[36];
+        for (int i = 0; i < rim.Length; i++)
+        {
+            float a = i * MathF.Tau / rim.Length;
+            rim[i] = box.P(u + MathF.Cos(a) * ru, v + MathF.Sin(a) * rv);
+        }
+        Fan(box.P(u, v), rim, color);
+    }
+
+    static void Star(in Box box, RlColor color)
+    {
+        Span<Vector2> rim = stackalloc Vector2[10];
+        for (int i = 0; i < rim.Length; i++)
+        {
+            float a = MathF.PI / 2 + i * MathF.PI / 5;
+            float rad = i % 2 == 0 ? 1f : 0.46f;
+            rim[i] = box.P(MathF.Cos(a) * rad, MathF.Sin(a) * rad - 0.05f);
+        }
+        Fan(box.P(0f, -0.05f), rim, color);
+    }
+
+    static void Heart(in Box box, RlColor color)
+    {
+        Span<Vector2> rim = stackalloc Vector2[40];
+        for (int i = 0; i < rim.Length; i++)
+        {
+            float t = i * MathF.Tau / rim.Length;
+            float s = MathF.Sin(t);
+            float x = 16 * s * s * s;
+            float y = 13 * MathF.Cos(t) - 5 * MathF.Cos(2 * t) - 2 * MathF.Cos(3 * t) - MathF.Cos(4 * t);
+            rim[i] = box.P(x / 17f, (y + 2.5f) / 17f);
+        }
+        Fan(box.P(0f, 0f), rim, color);
+    }
+
+    static void Gear(in Box box, RlColor color)
+    {
+        float unit = box.Unit;
+        Raylib.DrawRing(box.Center, unit * 0.3f, unit * 0.74f, 0f, 360f, 36, color);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.Tau / 8;
+            var dir = new Vector2(MathF.Cos(a), -MathF.Sin(a));
+            var side = new Vector2(-dir.Y, dir.X) * unit * 0.16f;
+            var inner = box.Center + dir * unit * 0.66f;
+            var outer = box.Center + dir * unit;
+            Quad(inner - side, inner + side, outer + side * 0.8f, outer - side * 0.8f, color);
+        }
+    }
+
+    static void Polyline(in Box box, float thickness, RlColor color, params ReadOnlySpan<float> uv)
+    {
+        for (int i = 0; i + 3 < uv.Length; i += 2)
+            Raylib.DrawLineEx(box.P(uv[i], uv[i + 1]), box.P(uv[i + 2], uv[i + 3]), thickness, color);
+        for (int i = 0; i + 1 < uv.Length; i += 2)
+            Raylib.DrawCircleV(box.P(uv[i], uv[i + 1]), thickness / 2, color);
+    }
+
+    // Text ----------------------------------------------------------------
+
+    /// <summary>Line breaks of a text in reference pixels; rebuilt only when the text, its size or its width change.</summary>
+    sealed class TextLayout
+    {
+        public int Version = -1;
+        public int FontSize;
+        public float Width = -1;
+        public bool Bold, Wrap;
+        public float LineSpacing;
+        public string Shown = "";
+        public readonly List<(int Start, int End, float Width)> Lines = [];
+    }
+
+    /// <summary>Advance of each glyph, read once from the font, so measuring never calls into raylib.</summary>
+    sealed class GlyphTable
+    {
+        readonly Dictionary<int, float> advances = [];
+        readonly float fallback;
+        public readonly float BaseSize;
+        public readonly bool IsDefault;
+
+        public unsafe GlyphTable(Font font)
+        {
+            BaseSize = Math.Max(1, font.BaseSize);
+            IsDefault = font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                var g = font.Glyphs[i];
+                advances[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+            }
+            fallback = advances.TryGetValue('?', out var q) ? q : BaseSize * 0.5f;
+        }
+
+        /// <summary>Advance at the given size; the built-in font also needs the letter spacing raylib adds.</summary>
+        public float Advance(int codepoint, float size) =>
+            (advances.TryGetValue(codepoint, out var a) ? a : fallback) * size / BaseSize + Spacing(size);
+
+        public float Spacing(float size) => IsDefault ? size / 10f : 0f;
+    }
+
+    void DrawText(Text text, in UiDrawItem item, bool caret)
+    {
+        var color = text.color * item.tint;
+        float alpha = color.a * item.alpha;
+        if (alpha <= 0f) return;
+        bool useBold = text.bold;
+        var font = useBold ? bold : regular;
+        var glyphs = useBold ? boldGlyphs : regularGlyphs;
+        float sx = MathF.Abs(item.scale.X), sy = MathF.Abs(item.scale.Y);
+        if (sx <= 0f || sy <= 0f) return;
+
+        var r = item.screenRect;
+        var layout = Layout(text, glyphs, r.width / sx);
+        // Laid out in reference pixels; drawn at the vertical scale (texts are not stretched sideways).
+        float size = text.fontSize * sy;
+        float k = sy;
+        float lineHeight = text.fontSize * text.lineSpacing * k;
+        var lines = layout.Lines;
+        float block = lines.Count * lineHeight;
+        int row = (int)text.alignment / 3, col = (int)text.alignment % 3;
+        var rl = ToRaylib(r);
+        float top = rl.Y + (rl.Height - block) * (row * 0.5f);
+
+        if (text.shadow && text.shadowColor.a > 0f)
+        {
+            var sc = text.shadowColor;
+            var off = new Vector2(text.shadowOffset.X * sx, -text.shadowOffset.Y * sy);
+            // Two passes, a little apart, read as a soft shadow.
+            DrawLines(text, layout, font, glyphs, rl, top, lineHeight, size, k, col, off, ToColor(sc, sc.a * alpha * 0.6f), single: true);
+            DrawLines(text, layout, font, glyphs, rl, top, lineHeight, size, k, col, off * 1.6f, ToColor(sc, sc.a * alpha * 0.35f), single: true);
+        }
+        var end = DrawLines(text, layout, font, glyphs, rl, top, lineHeight, size, k, col, Vector2.Zero, ToColor(color, alpha), single: false, baseColor: color, alpha: alpha);
+
+        if (caret)
+        {
+            if (lines.Count == 0) end = new Vector2(rl.X + rl.Width * (col * 0.5f), rl.Y + (rl.Height - lineHeight) * (row * 0.5f));
+            Raylib.DrawLineEx(new Vector2(end.X + 2, end.Y + lineHeight * 0.12f), new Vector2(end.X + 2, end.Y + lineHeight * 0.88f), MathF.Max(2f, size * 0.06f), ToColor(color, alpha));
+        }
+    }
+
+    TextLayout Layout(Text text, GlyphTable glyphs, float width)
+    {
+        var layout = layouts.GetValue(text, newLayout);
+        if (layout.Version == text.textVersion && layout.FontSize == text.fontSize && MathF.Abs(layout.Width - width) < 0.01f
+            && layout.Bold == text.bold && layout.Wrap == text.wordWrap && layout.LineSpacing == text.lineSpacing)
+            return layout;
+
+        layout.Version = text.textVersion;
+        layout.FontSize = text.fontSize;
+        layout.Width = width;
+        layout.Bold = text.bold;
+        layout.Wrap = text.wordWrap;
+        layout.LineSpacing = text.lineSpacing;
+        var s = layout.Shown = text.displayText;
+        var lines = layout.Lines;
+        lines.Clear();
+        float size = text.fontSize;
+
+        int lineStart = 0, lastSpace = -1;
+        float x = 0f, widthAtSpace = 0f;
+        for (int i = 0; i < s.Length; i++)
+        {
+            char ch = s[i];
+            if (ch == '\n')
+            {
+                lines.Add((lineStart, i, x));
+                lineStart = i + 1;
+                lastSpace = -1;
+                x = 0f;
+                continue;
+            }
+            int cp = ch;
+            int units = 1;
+            if (char.IsHighSurrogate(ch) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            {
+                cp = char.ConvertToUtf32(ch, s[i + 1]);
+                units = 2;
+            }
+            float adv = glyphs.Advance(cp, size);
+            if (ch == ' ')
+            {
+                lastSpace = i;
+                widthAtSpace = x;
+            }
+            else if (text.wordWrap && x + adv > width && lastSpace > lineStart)
+            {
+                // Break at the last space; the space itself is dropped.
+                lines.Add((lineStart, lastSpace, widthAtSpace));
+                x -= widthAtSpace + glyphs.Advance(' ', size);
+                lineStart = lastSpace + 1;
+                lastSpace = -1;
+            }
+            x += adv;
+            i += units - 1;
+        }
+        if (s.Length > 0) lines.Add((lineStart, s.Length, x));
+        return layout;
+    }
+
+    /// <summary>Draws the lines and returns where the pen stopped (top of the last line), for the caret.</summary>
+    static Vector2 DrawLines(Text text, TextLayout layout, Font font, GlyphTable glyphs, Rectangle rl, float top, float lineHeight,
+        float size, float k, int col, Vector2 offset, RlColor solid, bool single, Color baseColor = default, float alpha = 1f)
+    {
+        var s = layout.Shown;
+        var runs = text.runs;
+        int run = 0;
+        var pen = new Vector2(rl.X, top);
+        var lines = layout.Lines;
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var (start, end, w) = lines[li];
+            float lineW = w * k;
+            pen = new Vector2(rl.X + (rl.Width - lineW) * (col * 0.5f), top + li * lineHeight);
+            for (int i = start; i < end; i++)
+            {
+                char ch = s[i];
+                int cp = ch;
+                if (char.IsHighSurrogate(ch) && i + 1 < end && char.IsLowSurrogate(s[i + 1])) cp = char.ConvertToUtf32(ch, s[++i]);
+                float adv = glyphs.Advance(cp, size);
+                if (ch != ' ')
+                {
+                    var c = solid;
+                    if (!single)
+                    {
+                        while (run + 1 < runs.Count && i >= runs[run].start + runs[run].length) run++;
+                        if (run < runs.Count && runs[run].hasColor)
+                        {
+                            var rc = runs[run].color;
+                            c = ToColor(rc, rc.a * alpha);
+                        }
+                    }
+                    Raylib.DrawTextCodepoint(font, cp, pen + offset, size, c);
+                }
+                pen.X += adv;
+            }
+        }
+        return pen;
+    }
+
+    // Helpers -------------------------------------------------------------
+
+    Rectangle ToRaylib(in Rect r) => new(r.x, screenHeight - r.y - r.height, r.width, r.height);
+
+    static RlColor ToColor(Color c, float alpha) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255));
+
+    static readonly int[] Codepoints = BuildCodepoints();
+
+    static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2605, 0x2665, 0x2713, 0x2190, 0x2192]);
+        return [.. list];
+    }
+
+    static (Font Font, bool Owned) LoadFont(string pattern, string[] fallbacks)
+    {
+        foreach (var path in Candidates(pattern, fallbacks))
+        {
+            if (!File.Exists(path)) continue;
+            var font = Raylib.LoadFontEx(path, FontLoadSize, Codepoints, Codepoints.Length);
+            if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) continue;
+            // Mipmaps with trilinear filtering keep the big atlas crisp at small sizes.
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            Log.Info($"Interface font: {path}");
+            return (font, true);
+        }
+        Log.Warning($"No system font for '{pattern}'; using raylib's built-in font");
+        return (Raylib.GetFontDefault(), false);
+    }
+
+    static IEnumerable<string> Candidates(string pattern, string[] fallbacks)
+    {
+        var found = FcMatch(pattern);
+        if (found != null) yield return found;
+        foreach (var f in fallbacks) yield return f;
+    }
+
+    static string? FcMatch(string pattern)
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            });
+            if (p == null) return null;
+            string output = p.StandardOutput.ReadToEnd().Trim();
+            if (!p.WaitForExit(3000)) { p.Kill(); return null; }
+            return p.ExitCode == 0 && output.Length > 0 ? output : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (!Raylib.IsWindowReady()) return;
+        if (regularOwned) Raylib.UnloadFont(regular);
+        if (boldOwned) Raylib.UnloadFont(bold);
+    }
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Physics;
+using Engine.Timing;
+using Scripts.Manager;
+using Scripts.Resources;
+
+namespace Scripts.Controller;
+
+/// <summary>
+/// One enemy of a level: registers its limbs and adds them to the level's target, keeps the record of
+/// destroyed and critical limbs, takes the kill, and turns its head toward another enemy for a moment.
+/// The rules that detach limbs and decide deaths live in the level manager.
+/// </summary>
+public sealed class Enemy_Controller : Behaviour, ILateUpdatable
+{
+    const float HeadLookSeconds = 1f;
+
+    public EnemyTypes enemyType;
+    public Animator? anim;
+    internal List<Rigidbody> ragdollRigidbodies = [];
+
+    /// <summary>The enemy's face controller (set on the template); faces are shown through <see cref="LevelHooks.SetEnemeyExpression"/>.</summary>
+    public Component? enemyExpressionController;
+
+    public int enemyID;
+    public List<Limb> limbs = [];
+    [NonSerialized] public Dictionary<LimbType, Limb> enemyLimbsDictionary = [];
+    public Transform? enemyHips;
+    public List<LimbType> criticalLimbs = [];
+    public AudioClip? enemyDeathSFX;
+    public GameObject? fireVFX;
+    public GameObject? iceVFX;
+    public GameObject? poisonVFX;
+    public Transform? head;
+    internal List<LimbType> destroyedLimbs = [];
+    public bool showExpressions;
+    public bool criticalLimbDeath = true;
+    public bool isDead;
+    public bool canbeOneShot;
+    public bool hasCriticalLimbs = true;
+    public bool isFrozen;
+    public bool allowRemoteConfigChange = true;
+    public int enemyLimbCount;
+    public bool isHit;
+    internal bool overrideHeadMovement;
+    [NonSerialized] internal Transform? _target;
+    public string myId = "";
+
+    /// <summary>Raised once, when the object of a killed enemy is destroyed.</summary>
+    public event Action? OnEnemyDeath;
+
+    [NonSerialized] Action? endHeadLook;
+
+    protected override void Start()
+    {
+        var settings = GameConstants.Instance;
+        if (allowRemoteConfigChange && settings.Exists()) criticalLimbDeath = !settings.threeLimbDeath;
+
+        if (fireVFX.Exists()) fireVFX.SetActive(false);
+        if (poisonVFX.Exists()) poisonVFX.SetActive(false);
+
+        anim = GetComponent<Animator>();
+
+        ragdollRigidbodies = [.. GetComponentsInChildren<Rigidbody>()];
+        var own = GetComponent<Rigidbody>();
+        if (own != null) ragdollRigidbodies.Remove(own);
+
+        enemyLimbsDictionary = [];
+        enemyLimbCount = 0;
+        if (limbs == null)
+        {
+            Log.Error("No limbs found for enemy: " + enemyType);
+            return;
+        }
+
+        foreach (var limb in limbs)
+        {
+            if (!enemyLimbsDictionary.TryAdd(limb.limbType, limb))
+            {
+                // Only the first limb of a type can ever score, so a duplicate must not raise the target.
+                Log.Warning("Duplicate limbType found: " + limb.limbType);
+                continue;
+            }
+            if (limb.value.Exists() && limb.value.activeSelf) enemyLimbCount++;
+        }
+
+        var level = LevelManager.Instance;
+        if (level.Exists()) level.targetScore += enemyLimbCount;
+
+        foreach (var limb in limbs)
+        {
+            if (!(limb.value.Exists() && limb.value.activeSelf)) limb.DisableAllColliders();
+        }
+
+        enemyDeathSFX = Engine.Core.Resources.Load<AudioClip>(DeathSoundPath(enemyType));
+    }
+
+    static string DeathSoundPath(EnemyTypes type) => type switch
+    {
+        EnemyTypes.Crocodile => "SFX/Grunts/crocodile",
+        EnemyTypes.Poopie => "SFX/Grunts/poopie",
+        EnemyTypes.Teeth => "SFX/Grunts/teeth",
+        _ => "SFX/Grunts/baymax",
+    };
+
+    protected override void OnDestroy()
+    {
+        if (isDead) OnEnemyDeath?.Invoke();
+    }
+
+    // Limb bookkeeping ------------------------------------------------------
+
+    public void AddDestroyedLimb(LimbType limbType)
+    {
+        destroyedLimbs.Add(limbType);
+        EvaluateCriticalLimbs();
+    }
+
+    public void SetAllLimbsDestroyed()
+    {
+        for (var type = LimbType.HEAD; type <= LimbType.RIGHT_ARM; type++)
+        {
+            if (!destroyedLimbs.Contains(type)) destroyedLimbs.Add(type);
+        }
+        EvaluateCriticalLimbs();
+    }
+
+    void EvaluateCriticalLimbs()
+    {
+        foreach (var critical in criticalLimbs)
+        {
+            if (!destroyedLimbs.Contains(critical)) return;
+        }
+        hasCriticalLimbs = false;
+    }
+
+    public int GetDestroyedLimbsCount() => destroyedLimbs.Count;
+
+    public bool CheckEnemyKilled() => isDead;
+
+    public bool CheckEnemyCriticalLimbs() => hasCriticalLimbs;
+
+    public bool CheckCriticalLimbExistence(LimbType limbType) => criticalLimbs.Contains(limbType);
+
+    /// <summary>The kill: marked dead, one kill to the player's total (once, however many rules fire).</summary>
+    public void SetEnemeyKilled()
+    {
+        if (isDead) return;
+        isDead = true;
+        var settings = GameConstants.Instance;
+        if (settings.Exists()) settings.AddScore(1);
+        SetAllLimbsDestroyed();
+        var level = LevelManager.Instance;
+        if (level.Exists() && head.Exists()) level.EveryoneLookAt(head);
+    }
+
+    public void ChangeEnemyMaterial(Engine.Rendering.Material material)
+    {
+        foreach (var limb in limbs)
+        {
+            if (!limb.value.Exists()) continue;
+            var renderer = limb.value.GetComponent<Engine.Rendering.MeshRenderer>();
+            if (renderer != null) renderer.material = material;
+        }
+    }
+
+    // Head look-at ----------------------------------------------------------
+
+    public void LookingAt(Transform target)
+    {
+        _target = target;
+        overrideHeadMovement = true;
+        endHeadLook ??= EndHeadLook;
+        World.Current.Scheduler.After(HeadLookSeconds, endHeadLook, realTime: true);
+    }
+
+    void EndHeadLook() => overrideHeadMovement = false;
+
+    public void LateUpdate()
+    {
+        if (!overrideHeadMovement || !head.Exists() || !_target.Exists()) return;
+        head.localRotation = HeadRotationToward(_target.position - head.position);
+    }
+
+    /// <summary>The head's local rotation for a world direction, clamped to what a neck can do.</summary>
+    internal static Quaternion HeadRotationToward(Vector3 direction)
+    {
+        float length = direction.Length();
+        var d = length > 0.00001f ? direction / length : Vector3.Zero;
+        float yaw = MathF.Atan2(d.X, d.Z) * 57.29578f;
+        float pitch = MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * 57.29578f;
+        pitch = Math.Clamp(pitch, -45f, 45f);
+        yaw = Math.Clamp(yaw, -60f, 60f);
+        return MathUtil.Euler(-pitch, -yaw, 0f);
+    }
+}

@@ -1,0 +1,257 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Game.Settings;
+using Engine.Services;
+using Engine.Storage;
+using Engine.Timing;
+
+namespace Scripts.Manager;
+
+/// <summary>
+/// The endless loop of levels: owns the level templates and the level number, places the current
+/// level's template and removes it again, and runs the steps around a level (start, completion, failure,
+/// retry, next, previous). The template shown is the level number modulo the number of templates.
+/// A level has one outcome: once it has completed or failed, further completions and failures of it
+/// are ignored until the next level is placed.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    const string CurrentLevelKey = "CurrentLevel";
+    const float NextLevelDelay = 0.75f;
+    const float FailedScreenDelay = 2f;
+    const float WeaponMenuDelay = 0.1f;
+
+    public static GameManager? Instance;
+
+    public List<GameObject> levels = [];
+    public int currentLevel;
+    [NonSerialized] GameObject? currentLevelObj;
+
+    public GameEvent onLevelLoad = new();
+    public GameEvent onLevelComplete = new();
+    public GameEvent onLevelFailed = new();
+
+    [NonSerialized] bool levelEnded;
+    [NonSerialized] DelayedCall? pendingLevelStep;
+
+    internal GameObject? CurrentLevelObject => currentLevelObj;
+
+    /// <summary>Whether the level in play has already completed or failed.</summary>
+    internal bool HasLevelEnded => levelEnded;
+
+    /// <summary>Position in <see cref="levels"/> of the template that a level number shows.</summary>
+    internal int TemplateIndex(int levelNumber)
+    {
+        int count = levels.Count;
+        if (count == 0) return -1;
+        int index = levelNumber % count;
+        return index < 0 ? index + count : index;
+    }
+
+    protected override void Awake()
+    {
+        Application.targetFrameRate = 120;
+        if (Instance.Exists() && Instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        Instance = this;
+        GameHooks.CurrentLevel = CurrentLevelOfLiveFlow;
+    }
+
+    static int CurrentLevelOfLiveFlow() => Instance.Exists() ? Instance.currentLevel : 0;
+
+    protected override void Start()
+    {
+        ReArrangeLevelSequence();
+        currentLevel = PlayerPrefs.HasKey(CurrentLevelKey) ? Math.Max(0, PlayerPrefs.GetInt(CurrentLevelKey)) : 0;
+        LevelHooks.RearrangeWeaponMenu?.Invoke();
+        World.Current.Scheduler.After(WeaponMenuDelay, OpenWeaponMenu, realTime: true);
+    }
+
+    void OpenWeaponMenu()
+    {
+        if (this.Exists()) LevelHooks.ShowWeaponMenu?.Invoke();
+    }
+
+    /// <summary>Reorders the templates by the configured sequence; templates the sequence leaves out follow in order.</summary>
+    void ReArrangeLevelSequence()
+    {
+        var settings = GameConstants.Instance;
+        var sequence = settings.Exists() ? settings.LevelSequence : null;
+        if (sequence == null || sequence.Length == 0)
+        {
+            Log.Info("<color=orange>Level sequence is null</color>");
+            return;
+        }
+        Log.Info("<color=orange>ReArranging level sequence</color>");
+        var ordered = new List<GameObject>(Math.Max(levels.Count, sequence.Length));
+        foreach (int entry in sequence)
+        {
+            if (entry >= 0 && entry < levels.Count) ordered.Add(levels[entry]);
+        }
+        foreach (var template in levels)
+        {
+            if (!ordered.Contains(template)) ordered.Add(template);
+        }
+        levels = ordered;
+    }
+
+    GameObject? LoadLevel(int templateIndex)
+    {
+        levelEnded = false;
+        var template = templateIndex >= 0 && templateIndex < levels.Count ? levels[templateIndex] : null;
+        if (!template.Exists())
+        {
+            Log.Info("Null level reference");
+            return null;
+        }
+        Log.Info(template.name);
+        var copy = Instantiate(template);
+        if (!copy.Exists())
+        {
+            Log.Info("Null level reference");
+            return null;
+        }
+        Log.Info(copy.name);
+        onLevelLoad.Invoke();
+        var settings = GameConstants.Instance;
+        if (settings.Exists()) LevelHooks.ActivateWeapon?.Invoke(settings.GetCurrentWeapon());
+        return copy;
+    }
+
+    void UnLoadLevel()
+    {
+        if (currentLevelObj == null) return;
+        Destroy(currentLevelObj);
+        currentLevelObj = null;
+    }
+
+    public void StartLevel()
+    {
+        currentLevelObj = LoadLevel(TemplateIndex(currentLevel));
+        Log.Info("StartLevel : " + currentLevel);
+        LevelHooks.HideMainMenu?.Invoke();
+        LevelHooks.LoadLevelUI?.Invoke();
+        LevelHooks.HideToggelableUIElements?.Invoke();
+    }
+
+    public void LevelComplete()
+    {
+        if (levelEnded) return;
+        levelEnded = true;
+
+        onLevelComplete.Invoke();
+        LevelHooks.HideToggelableUIElements?.Invoke();
+        Log.Info((currentLevel + 1).ToString());
+        notificationCheck();
+        GameRating();
+        SetCrashKeys();
+        Log.Info("LevelComplete");
+        pendingLevelStep = World.Current.Scheduler.After(NextLevelDelay, NextLevelStep, realTime: true);
+    }
+
+    void NextLevelStep()
+    {
+        if (this.Exists()) LoadNextLevel();
+    }
+
+    void notificationCheck()
+    {
+        if (currentLevel != 2) return;
+        Log.Info("Checking notification permission");
+        var permission = Services.Get<INotificationPermission>();
+        if (permission == null || permission.Status == PermissionStatus.Granted) return;
+        permission.Request(static _ => { });
+        Log.Info("Requesting notification permission");
+    }
+
+    void GameRating()
+    {
+        var settings = GameConstants.Instance;
+        if (settings.Exists() && currentLevel + 1 == settings.rateuslevel) Log.Info("Prompting rate menu");
+    }
+
+    void SetCrashKeys()
+    {
+        var crashes = Services.Get<ICrashReporter>();
+        if (crashes == null) return;
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        crashes.SetCustomKey("current_level", (currentLevel + 1).ToString(invariant));
+        crashes.SetCustomKey("battery_percentage", (SystemInfo.batteryLevel * 100.0f).ToString(invariant));
+        crashes.SetCustomKey("available_memory", SystemInfo.systemMemorySize.ToString(invariant));
+    }
+
+    public void LoadNextLevel()
+    {
+        pendingLevelStep = null;
+        LevelHooks.HideLevelCompletePanel?.Invoke();
+        UnLoadLevel();
+        currentLevel += 1;
+        var settings = GameConstants.Instance;
+        LevelHooks.CheckNewWeaponUnlock?.Invoke(settings.Exists() && settings.canShowWeapon);
+        LevelHooks.LoadLevelUI?.Invoke();
+        PlayerPrefs.SetInt(CurrentLevelKey, currentLevel);
+        currentLevelObj = LoadLevel(TemplateIndex(currentLevel));
+        if (LevelHooks.CanShowLeaderboard?.Invoke() == true && LevelHooks.HasUserClimbedaRank?.Invoke() == true)
+            LevelHooks.ShowLeaderBoard?.Invoke();
+    }
+
+    public void LevelFailed()
+    {
+        if (levelEnded) return;
+        levelEnded = true;
+
+        onLevelFailed.Invoke();
+        Log.Info("LevelFailed");
+        var level = LevelManager.Instance;
+        if (level.Exists()) level.onLevelFailed.Invoke();
+        pendingLevelStep = World.Current.Scheduler.After(FailedScreenDelay, FailedStep, realTime: true);
+    }
+
+    void FailedStep()
+    {
+        pendingLevelStep = null;
+        if (!this.Exists()) return;
+        UnLoadLevel();
+        LevelHooks.LevelFailedUI?.Invoke();
+    }
+
+    public void RetryLevel()
+    {
+        Log.Info("RetryLevel");
+        CancelPendingLevelStep();
+        LevelHooks.HideLevelFailedPanel?.Invoke();
+        UnLoadLevel();
+        LevelHooks.LoadLevelUI?.Invoke();
+        LevelHooks.ShowToggelableUIElements?.Invoke();
+        currentLevelObj = LoadLevel(TemplateIndex(currentLevel));
+    }
+
+    /// <summary>Moves back one level; on the first level there is nothing before it and nothing changes.</summary>
+    public void LoadPreviousLevel()
+    {
+        if (currentLevel <= 0)
+        {
+            Log.Info("Already on the first level");
+            return;
+        }
+        CancelPendingLevelStep();
+        LevelHooks.HideLevelCompletePanel?.Invoke();
+        UnLoadLevel();
+        currentLevel -= 1;
+        var settings = GameConstants.Instance;
+        LevelHooks.CheckNewWeaponUnlock?.Invoke(settings.Exists() && settings.canShowWeapon);
+        LevelHooks.LoadLevelUI?.Invoke();
+        PlayerPrefs.SetInt(CurrentLevelKey, currentLevel);
+        currentLevelObj = LoadLevel(TemplateIndex(currentLevel));
+    }
+
+    // A level placed out of turn must not be unloaded or skipped by the step of the level before it.
+    void CancelPendingLevelStep()
+    {
+        pendingLevelStep?.Kill();
+        pendingLevelStep = null;
+    }
+}

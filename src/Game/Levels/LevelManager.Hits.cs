@@ -1,0 +1,399 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Services;
+using Scripts.Controller;
+using Scripts.Resources;
+
+namespace Scripts.Manager;
+
+/// <summary>
+/// The operations through which projectiles and props damage enemies. Every detached limb scores one
+/// point; the death rules decide when an enemy dies, and a dead enemy loses its remaining limbs at once.
+/// A per-enemy hit mark keeps a second projectile off an enemy while a hit on it is handled.
+/// </summary>
+public sealed partial class LevelManager
+{
+    const float LimbImpulse = 4f;
+    const float DetachedLimbSeconds = 1f;
+    const float DeadEnemySeconds = 1f;
+    const float SoulEffectSeconds = 2f;
+    const float BurnSeconds = 1.5f;
+    const float FreezeSeconds = 3f;
+
+    Vector3 LevelDown => -transform.up;
+
+    Enemy_Controller? FindEnemy(int enemyID)
+    {
+        foreach (var entry in enemies)
+        {
+            if (!entry.Exists()) continue;
+            var enemy = entry.GetComponent<Enemy_Controller>();
+            if (enemy != null && enemy.enemyID == enemyID) return enemy;
+        }
+        return null;
+    }
+
+    // Limb detachment ---------------------------------------------------------
+
+    bool RemoveLimbFromEnemy(Enemy_Controller enemy, Limb_Controller limb, Vector3 hitDirection)
+    {
+        if (!enemy.enemyLimbsDictionary.TryGetValue(limb.limbType, out var record) || !record.IsAttached) return false;
+
+        UpdateCharacterProps(enemy.enemyID, limb.limbType);
+        record.DisableAllColliders();
+
+        if (limb.limbObject.Exists())
+        {
+            var copy = Instantiate(limb.limbObject, limb.transform.position, enemy.transform.rotation);
+            copy.transform.SetParent(transform, worldPositionStays: true);
+            SetDeadLimbMaterial(copy);
+            copy.transform.localScale = limb.transform.lossyScale;
+
+            var body = copy.GetComponent<Rigidbody>() ?? copy.AddComponent<Rigidbody>();
+            var impulse = hitDirection * LimbImpulse;
+            if (Camera.main.Exists()) body.AddForce(impulse, ForceMode.Impulse);
+            foreach (var child in copy.transform.Children)
+            {
+                var childBody = child.gameObject.GetComponent<Rigidbody>();
+                if (childBody != null) childBody.AddForce(impulse, ForceMode.Impulse);
+            }
+            Destroy(copy, DetachedLimbSeconds);
+            if (record.value.Exists()) record.value.SetActive(false);
+        }
+
+        record.scored = true;
+        AddPoint();
+        return true;
+    }
+
+    void SetDeadLimbMaterial(GameObject copy)
+    {
+        var material = hitProjectile switch
+        {
+            HitProjectile.FireBall => fireLimbMaterial,
+            HitProjectile.PoisonBall => poisonLimbMaterial,
+            HitProjectile.IceBall => iceLimbMaterial,
+            _ => null,
+        };
+        if (material == null) return;
+        var renderer = copy.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        if (renderer != null) renderer.material = material;
+    }
+
+    void UpdateCharacterProps(int enemyId, LimbType limbType)
+    {
+        limbEntries.RemoveAll(static e => !e.limbObject.Exists());
+        if (limbEntries.Count == 0) return;
+        foreach (var entry in limbEntries)
+        {
+            if (entry.enemyId != enemyId || entry.limbType != limbType) continue;
+            Log.Info("Found Key" + limbType);
+            Destroy(entry.limbObject);
+        }
+    }
+
+    void HandleEnemyExpressions(Enemy_Controller enemy)
+    {
+        if (enemy.showExpressions) LevelHooks.SetEnemeyExpression?.Invoke(enemy.gameObject, EnemyExpressions.Crying, 1f);
+    }
+
+    // Single limb ---------------------------------------------------------------
+
+    public void RemoveSingleLimb(Limb_Controller? limb, Vector3 hitDirection)
+    {
+        if (!limb.Exists()) return;
+        int enemyID = limb.enemyID;
+        var enemy = FindEnemy(enemyID);
+        if (enemy != null
+            && enemy.enemyLimbsDictionary.TryGetValue(limb.limbType, out var record)
+            && record.IsAttached)
+        {
+            HandleEnemyExpressions(enemy);
+            UpdateCharacterProps(enemyID, limb.limbType);
+            record.DisableAllColliders();
+            enemy.AddDestroyedLimb(limb.limbType);
+            if (RemoveLimbFromEnemy(enemy, limb, hitDirection))
+            {
+                LevelHooks.PlaySoundPriority1?.Invoke(limbHitSound);
+                CheckDeathType(enemy);
+            }
+        }
+        SetEnemyisHit(enemyID, false);
+    }
+
+    void CheckDeathType(Enemy_Controller enemy)
+    {
+        if (!enemy.hasCriticalLimbs && enemy.criticalLimbDeath)
+        {
+            showBlastVFX = true;
+            RemoveAllLimbs(enemy.enemyID, LevelDown);
+        }
+        var settings = GameConstants.Instance;
+        if (settings.Exists() && settings.threeLimbDeath && enemy.GetDestroyedLimbsCount() == 3)
+        {
+            showBlastVFX = true;
+            RemoveAllLimbs(enemy.enemyID, LevelDown);
+        }
+    }
+
+    // Full kill -----------------------------------------------------------------
+
+    /// <summary>Kills the enemy: death effect and sound, every limb still on it comes off with its point.</summary>
+    public void RemoveAllLimbs(int enemyID, Vector3 hitDirection)
+    {
+        var enemy = FindEnemy(enemyID);
+        // The HUD buttons stop responding only when the last enemy of the level is the one dying.
+        if (enemy != null && enemies.Count == 1) LevelHooks.HideToggelableUIElements?.Invoke();
+        if (enemy != null)
+        {
+            showEnemyDeatVFX(enemy);
+            if (!enemy.isDead) enemy.SetEnemeyKilled();
+            LevelHooks.PlaySoundPriority1?.Invoke(enemy.enemyDeathSFX);
+
+            if (enemy.enemyHips.Exists())
+            {
+                foreach (var limb in enemy.enemyHips.GetComponentsInChildren<Limb_Controller>())
+                {
+                    enemy.AddDestroyedLimb(limb.limbType);
+                    RemoveLimbFromEnemy(enemy, limb, hitDirection);
+                }
+            }
+
+            Destroy(enemy.gameObject, DeadEnemySeconds);
+            enemies.Remove(enemy.gameObject);
+        }
+        SetEnemyisHit(enemyID, false);
+    }
+
+    // Special hits --------------------------------------------------------------
+
+    public void SpecialHit(int enemyID, WeaponTypes weaponType, Limb_Controller? limb, Vector3 hitDirection)
+    {
+        var enemy = FindEnemy(enemyID);
+        var settings = GameConstants.Instance;
+        switch (weaponType)
+        {
+            case WeaponTypes.PoisonBall when settings.Exists() && settings.poisonOneHit:
+                if (enemy != null)
+                {
+                    PoisonEnemy(enemy);
+                    return;
+                }
+                ReportError("chosenEnemy is null when trying to poison");
+                break;
+            case WeaponTypes.FireBall when settings.Exists() && settings.fireOneHit:
+                if (enemy != null)
+                {
+                    BurnEnemy(enemy);
+                    return;
+                }
+                ReportError("chosenEnemy is null when trying to burn");
+                break;
+            case WeaponTypes.PoisonBall:
+            case WeaponTypes.FireBall:
+                if (limb.Exists()) RemoveSingleLimb(limb, hitDirection);
+                else ReportError("limb is null when trying to remove single limb");
+                break;
+            default:
+                var text = "Unhandled weapon type: " + weaponType;
+                Log.Warning(text);
+                Services.Get<ICrashReporter>()?.Log(text);
+                break;
+        }
+        SetEnemyisHit(enemyID, false);
+    }
+
+    static void ReportError(string text)
+    {
+        Log.Error(text);
+        Services.Get<ICrashReporter>()?.Log(text);
+    }
+
+    void BurnEnemy(Enemy_Controller enemy) => StartDelayedKill(enemy, enemy.fireVFX, HitProjectile.FireBall);
+
+    void PoisonEnemy(Enemy_Controller enemy) => StartDelayedKill(enemy, enemy.poisonVFX, HitProjectile.PoisonBall);
+
+    // Burn and poison: the enemy runs in flames or poison, then falls apart in real time, even in a menu.
+    void StartDelayedKill(Enemy_Controller enemy, GameObject? effect, HitProjectile kind)
+    {
+        if (enemies.Count == 1) LevelHooks.HideToggelableUIElements?.Invoke();
+        if (effect.Exists()) effect.SetActive(true);
+        EnemyRunningWhenHit(enemy);
+        try
+        {
+            World.Current.Scheduler.After(BurnSeconds, () =>
+            {
+                hitProjectile = kind;
+                if (enemy.Exists()) RemoveAllLimbs(enemy.enemyID, LevelDown);
+            }, realTime: true);
+        }
+        catch (Exception)
+        {
+            Log.Info(kind == HitProjectile.FireBall ? "Error in BurnEnemy" : "Error in PoisonEnemy");
+        }
+    }
+
+    void EnemyRunningWhenHit(Enemy_Controller enemy)
+    {
+        var animator = enemy.anim;
+        if (!animator.Exists()) return;
+        enemy.transform.forward = MathUtil.Forward;
+        animator.SetTrigger("Die");
+        animator.applyRootMotion = true;
+        animator.speed = 2f;
+        LevelHooks.PlaySoundPriority3?.Invoke(enemyrunSound, 1f);
+        if (enemy.enemyExpressionController.Exists())
+            LevelHooks.SetEnemeyExpression?.Invoke(enemy.enemyExpressionController.gameObject, EnemyExpressions.Crying, 10f);
+    }
+
+    /// <summary>Freezes the enemy in its pose; it falls apart with the ice look 3 s of game time later.</summary>
+    public void FreezeEnemy(int enemyID)
+    {
+        Log.Info("FreezeEnemy called");
+        var enemy = FindEnemy(enemyID);
+        if (enemy == null) return;
+        if (enemies.Count == 1) LevelHooks.HideToggelableUIElements?.Invoke();
+
+        var animator = enemy.anim;
+        if (animator.Exists()) animator.speed = 0f;
+        var follower = enemy.GetComponent<SplineFollower>();
+        if (follower != null) follower.Pause();
+
+        var ice = enemy.iceVFX;
+        var particles = ice.Exists() ? ice.GetComponent<ParticleSystem>() : null;
+        if (ice.Exists() && particles != null)
+        {
+            ice.SetActive(true);
+            particles.Play();
+            if (iceLimbMaterial != null) enemy.ChangeEnemyMaterial(iceLimbMaterial);
+        }
+
+        try
+        {
+            World.Current.Scheduler.After(FreezeSeconds, () =>
+            {
+                hitProjectile = HitProjectile.IceBall;
+                if (animator.Exists()) animator.speed = 1f;
+                if (!enemy.Exists()) return;
+                if (enemy.iceVFX.Exists()) enemy.iceVFX.SetActive(false);
+                RemoveAllLimbs(enemy.enemyID, LevelDown);
+            }, realTime: false);
+        }
+        catch (Exception)
+        {
+            Log.Info("Error in FreezeEnemy");
+        }
+    }
+
+    // Arrow -----------------------------------------------------------------------
+
+    /// <summary>The arrow carries the struck limb away on its shaft.</summary>
+    public void ArrowHit(Limb_Controller? limb, Vector3 hitDirection, GameObject? arrow)
+    {
+        if (!limb.Exists()) return;
+        int enemyID = limb.enemyID;
+        if (!arrow.Exists())
+        {
+            SetEnemyisHit(enemyID, false);
+            return;
+        }
+        try
+        {
+            var enemy = FindEnemy(enemyID);
+            if (enemy != null
+                && enemy.enemyLimbsDictionary.TryGetValue(limb.limbType, out var record)
+                && record.IsAttached)
+            {
+                HandleEnemyExpressions(enemy);
+                UpdateCharacterProps(enemyID, limb.limbType);
+                record.DisableAllColliders();
+                enemy.AddDestroyedLimb(limb.limbType);
+                if (limb.limbObject.Exists())
+                {
+                    AttachLimbToArrow(enemy, limb, arrow);
+                    if (record.value.Exists()) record.value.SetActive(false);
+                    record.scored = true;
+                    HandleEnemyDeathCheck(enemy);
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error("Error in ArrowHit: " + e.Message + "\n" + e.StackTrace);
+            Services.Get<ICrashReporter>()?.LogException(e);
+        }
+        SetEnemyisHit(enemyID, false);
+    }
+
+    void AttachLimbToArrow(Enemy_Controller enemy, Limb_Controller limb, GameObject arrow)
+    {
+        var copy = Instantiate(limb.limbObject!, limb.transform.position, enemy.transform.rotation);
+        copy.SetActive(false);
+        copy.transform.localScale = limb.transform.lossyScale;
+        copy.transform.SetParent(arrow.transform, worldPositionStays: true);
+        RemovePhysicsComponentsFromLimb(copy);
+        copy.SetActive(true);
+        arrow.SetActive(true);
+        LevelHooks.PlaySoundPriority1?.Invoke(limbHitSound);
+    }
+
+    static void RemovePhysicsComponentsFromLimb(GameObject copy)
+    {
+        foreach (var child in copy.transform.Children)
+        {
+            var body = child.gameObject.GetComponent<Rigidbody>();
+            if (body != null) Destroy(body);
+            var collider = child.gameObject.GetComponent<Collider>();
+            if (collider != null) Destroy(collider);
+        }
+    }
+
+    void HandleEnemyDeathCheck(Enemy_Controller enemy)
+    {
+        bool anyShown = false;
+        foreach (var limb in enemy.enemyLimbsDictionary.Values)
+        {
+            if (limb.value.Exists() && limb.value.activeSelf) { anyShown = true; break; }
+        }
+        if (!anyShown)
+        {
+            enemy.SetEnemeyKilled();
+            if (deathVfx != null)
+            {
+                var soul = Instantiate(deathVfx, enemy.transform.position, Quaternion.Identity);
+                Destroy(soul, SoulEffectSeconds);
+            }
+        }
+        CheckDeathType(enemy);
+        AddPoint();
+    }
+
+    // Hit mark and look-at ---------------------------------------------------------
+
+    public void SetEnemyisHit(int enemyID, bool isHit)
+    {
+        var enemy = FindEnemy(enemyID);
+        if (enemy != null)
+        {
+            enemy.isHit = isHit;
+            if (isHit && enemy.head.Exists()) EveryoneLookAt(enemy.head);
+        }
+        hitProjectile = HitProjectile.Default;
+    }
+
+    public bool CheckEnemyisHit(int enemyID) => FindEnemy(enemyID)?.isHit ?? false;
+
+    public void EveryoneLookAt(Transform target)
+    {
+        foreach (var entry in enemies)
+        {
+            if (!entry.Exists()) continue;
+            var enemy = entry.GetComponent<Enemy_Controller>();
+            if (enemy != null && !enemy.isDead && !enemy.isHit) enemy.LookingAt(target);
+        }
+    }
+}
