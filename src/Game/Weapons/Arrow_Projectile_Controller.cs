@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Diagnostics;
-using Game.Weapons;
 
 namespace Scripts.Controller;
 
@@ -20,10 +19,10 @@ public sealed class Arrow_Projectile_Controller : Projectile_Controller
         if (this.Exists()) Destroy(gameObject);
     }
 
-    public override void LimbInteraction(LimbHit limb)
+    public override void LimbInteraction(Limb_Controller limb)
     {
-        MarkHit(limb);
+        var level = MarkHit(limb);
         Log.Info("Arrow hit a limb");
-        WeaponHooks.ArrowHit?.Invoke(limb, targetPosition, gameObject);
+        level?.ArrowHit(limb, targetPosition, gameObject);
     }
 }

@@ -1,5 +1,3 @@
-using Game.Weapons;
-
 namespace Scripts.Controller;
 
 /// <summary>A ball: knocks off the struck limb, or every limb of the enemy when it is one-shot.</summary>
@@ -7,10 +5,11 @@ public sealed class Ball_Projectile_Controller : Projectile_Controller
 {
     internal bool isOneShot;
 
-    public override void LimbInteraction(LimbHit limb)
+    public override void LimbInteraction(Limb_Controller limb)
     {
-        MarkHit(limb);
-        if (isOneShot) WeaponHooks.RemoveAllLimbs?.Invoke(limb.enemyID, targetPosition);
-        else WeaponHooks.RemoveSingleLimb?.Invoke(limb, targetPosition);
+        var level = MarkHit(limb);
+        if (level == null) return;
+        if (isOneShot) level.RemoveAllLimbs(limb.enemyID, targetPosition);
+        else level.RemoveSingleLimb(limb, targetPosition);
     }
 }

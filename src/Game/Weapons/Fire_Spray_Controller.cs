@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Rendering;
-using Game.Weapons;
 
 namespace Scripts.Controller;
 
@@ -10,7 +9,7 @@ public sealed class Fire_Spray_Controller : Behaviour, IParticleCollisionHandler
     public void OnParticleCollision(GameObject other)
     {
         if (!other.Exists()) return;
-        if (WeaponHooks.FindLimb?.Invoke(other) != null) return;
+        if (other.GetComponent<Limb_Controller>() != null) return;
         if (other.CompareTag("destructibleProp")) Destroy(other);
     }
 }

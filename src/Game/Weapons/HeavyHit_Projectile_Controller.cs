@@ -1,4 +1,3 @@
-using Game.Weapons;
 using Scripts.Resources;
 
 namespace Scripts.Controller;
@@ -8,9 +7,6 @@ public sealed class HeavyHit_Projectile_Controller : Projectile_Controller
 {
     internal WeaponTypes weaponType = WeaponTypes.FireBall;
 
-    public override void LimbInteraction(LimbHit limb)
-    {
-        MarkHit(limb);
-        WeaponHooks.SpecialHit?.Invoke(limb.enemyID, weaponType, limb, targetPosition);
-    }
+    public override void LimbInteraction(Limb_Controller limb) =>
+        MarkHit(limb)?.SpecialHit(limb.enemyID, weaponType, limb, targetPosition);
 }

@@ -5,6 +5,7 @@ using Engine.Physics;
 using Engine.Timing;
 using Engine.Tweening;
 using Game.Weapons;
+using Scripts.Manager;
 
 namespace Scripts.Controller;
 
@@ -66,8 +67,10 @@ public class Projectile_Controller : Behaviour, ICollisionEnterHandler
     {
         killAction = action;
         if (levelLoadRegistered) return;
-        var subscribe = WeaponHooks.SubscribeLevelLoad;
-        if (subscribe != null && subscribe(OnLevelLoad)) levelLoadRegistered = true;
+        var flow = GameManager.Instance;
+        if (!flow.Exists()) return;
+        flow.onLevelLoad.AddListener(OnLevelLoad);
+        levelLoadRegistered = true;
     }
 
     void OnLevelLoad()
@@ -95,15 +98,14 @@ public class Projectile_Controller : Behaviour, ICollisionEnterHandler
 
     void RouteHit(Collision collision)
     {
-        var struck = collision.collider.gameObject;
-        var limb = WeaponHooks.FindLimb?.Invoke(struck);
-        if (limb is LimbHit hit)
+        var limb = collision.collider.gameObject.GetComponent<Limb_Controller>();
+        if (limb != null)
         {
             // A second projectile does nothing while the enemy's hit is still being handled.
-            var isHit = WeaponHooks.CheckEnemyisHit;
-            if (isHit != null && isHit(hit.enemyID)) return;
+            var level = LevelManager.Instance;
+            if (level.Exists() && level.CheckEnemyisHit(limb.enemyID)) return;
             Log.Info("<color=orange>Hitting Enemy</color>");
-            LimbInteraction(hit);
+            LimbInteraction(limb);
             return;
         }
 
@@ -114,7 +116,17 @@ public class Projectile_Controller : Behaviour, ICollisionEnterHandler
     }
 
     /// <summary>What a limb hit does; the base does nothing.</summary>
-    public virtual void LimbInteraction(LimbHit limb) { }
+    public virtual void LimbInteraction(Limb_Controller limb) { }
 
-    protected static void MarkHit(LimbHit limb) => WeaponHooks.SetEnemyisHit?.Invoke(limb.enemyID, true);
+    /// <summary>
+    /// Marks the struck enemy as being hit and hands back the live level for the hit itself; null when
+    /// no level is running, and the hit is skipped.
+    /// </summary>
+    protected static LevelManager? MarkHit(Limb_Controller limb)
+    {
+        var level = LevelManager.Instance;
+        if (!level.Exists()) return null;
+        level.SetEnemyisHit(limb.enemyID, true);
+        return level;
+    }
 }

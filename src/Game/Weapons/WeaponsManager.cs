@@ -30,8 +30,10 @@ public sealed class WeaponsManager : Behaviour
 
     protected override void Start()
     {
-        WeaponHooks.SubscribeLevelComplete?.Invoke(DeactivateAllWeapons);
-        WeaponHooks.SubscribeLevelFailed?.Invoke(DeactivateAllWeapons);
+        var flow = GameManager.Instance;
+        if (!flow.Exists()) return;
+        flow.onLevelComplete.AddListener(DeactivateAllWeapons);
+        flow.onLevelFailed.AddListener(DeactivateAllWeapons);
     }
 
     protected override void OnDestroy()

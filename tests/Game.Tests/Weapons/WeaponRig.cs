@@ -3,72 +3,41 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Services;
-using Engine.Storage;
-using Game.Tests.Settings;
+using Game.Tests.Fixtures;
 using Game.Weapons;
-using Scripts.Resources;
 
 namespace Game.Tests.Weapons;
 
 /// <summary>
-/// A world with a main camera looking down +Z, the weapons' seam recorded, and fingers injected the way
-/// the autoplay does it. One rig per test.
+/// A game world (settings, level hooks, preferences of its own) with a main camera at the origin looking
+/// down +Z, a counting haptics device, the weapon menu and prop hooks recorded, and fingers injected the
+/// way the autoplay does it. One rig per test.
 /// </summary>
 internal sealed class WeaponRig : IDisposable
 {
     public const float Step = 1f / 60f;
     public static readonly Vector2 Centre = new(270f, 480f);
 
-    public readonly World World;
+    public readonly GameWorld Game = new();
     public readonly Camera Camera;
     public readonly List<string> Calls = [];
-    public readonly HashSet<int> MarkedEnemies = [];
-    public readonly List<Action> LevelLoadListeners = [];
-    public readonly List<Action> LevelEndListeners = [];
     public readonly FakeHaptics Haptics = new();
-    readonly string prefsFolder = Path.Combine(Path.GetTempPath(), "lp-weapons-" + Guid.NewGuid().ToString("N"));
 
     public WeaponRig()
     {
         WeaponHooks.Reset();
-        Services.Reset();
-        Services.Register<ISystemInfo>(new FakeSystemInfo());
         Services.Register<IHaptics>(Haptics);
-        Directory.CreateDirectory(prefsFolder);
-        PlayerPrefs.Use(new PreferenceStore(Path.Combine(prefsFolder, "prefs.json")));
-        World = new World();
-        World.LogSinks.Clear();
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         Camera = camGo.AddComponent<Camera>();
         camGo.transform.position = Vector3.Zero;
 
-        WeaponHooks.SubscribeLevelLoad = a => { LevelLoadListeners.Add(a); return true; };
-        WeaponHooks.SubscribeLevelComplete = a => { LevelEndListeners.Add(a); return true; };
-        WeaponHooks.SubscribeLevelFailed = a => { LevelEndListeners.Add(a); return true; };
         WeaponHooks.UpdateSelectedImage = t => Calls.Add($"UpdateSelectedImage {t}");
-        WeaponHooks.CheckEnemyisHit = id => MarkedEnemies.Contains(id);
-        WeaponHooks.SetEnemyisHit = (id, on) => { if (on) MarkedEnemies.Add(id); else MarkedEnemies.Remove(id); Calls.Add($"SetEnemyisHit {id} {on}"); };
-        WeaponHooks.RemoveSingleLimb = (l, _) => Calls.Add($"RemoveSingleLimb {l.enemyID}");
-        WeaponHooks.RemoveAllLimbs = (id, _) => Calls.Add($"RemoveAllLimbs {id}");
-        WeaponHooks.SpecialHit = (id, w, _, _) => Calls.Add($"SpecialHit {id} {w}");
-        WeaponHooks.FreezeEnemy = id => Calls.Add($"FreezeEnemy {id}");
-        WeaponHooks.ArrowHit = (l, _, _) => Calls.Add($"ArrowHit {l.enemyID}");
         WeaponHooks.PropAction = go => Calls.Add($"DoAction {go.name}");
         WeaponHooks.ExplodeProp = go => Calls.Add($"Explode {go.name}");
     }
 
-    /// <summary>A started settings object that knows all six weapons, in their enum order.</summary>
-    public GameConstants Settings()
-    {
-        var go = new GameObject("GameConstants");
-        go.SetActive(false);
-        var settings = go.AddComponent<GameConstants>();
-        settings.weaponUnlockLevels = SettingsWorld.Unlocks(Enum.GetValues<WeaponTypes>());
-        go.SetActive(true);
-        Frame();
-        return settings;
-    }
-
+    public World World => Game.World;
+    public GameConstants Settings => Game.Settings;
     public PointerInput Pointer => World.GetSystem<PointerInput>();
 
     public void Run(float seconds)
@@ -103,10 +72,7 @@ internal sealed class WeaponRig : IDisposable
     public void Dispose()
     {
         WeaponHooks.Reset();
-        World.Dispose();
-        Services.Reset();
-        try { Directory.Delete(prefsFolder, recursive: true); }
-        catch (IOException) { }
+        Game.Dispose();
     }
 }
 

@@ -1,4 +1,5 @@
 using Engine.Core;
+using Game.Tests.Fixtures;
 using Scripts.Manager;
 using Scripts.Resources;
 
@@ -7,14 +8,14 @@ namespace Game.Tests.Weapons;
 public sealed class WeaponsManagerTests : IDisposable
 {
     readonly WeaponRig rig = new();
-    readonly GameConstants settings;
+    readonly GameManager flow;
     readonly WeaponsManager manager;
     readonly Dictionary<WeaponTypes, GameObject> objects = [];
     int changes;
 
     public WeaponsManagerTests()
     {
-        settings = rig.Settings();
+        flow = LevelTemplates.Flow(rig.Game);
         var root = new GameObject("Weapons");
         manager = root.AddComponent<WeaponsManager>();
         foreach (var type in Enum.GetValues<WeaponTypes>())
@@ -41,7 +42,7 @@ public sealed class WeaponsManagerTests : IDisposable
         manager.ActivateWeapon(type);
 
         foreach (var (kind, go) in objects) Assert.Equal(kind == type, go.activeSelf);
-        Assert.Equal(type, settings.GetCurrentWeapon());
+        Assert.Equal(type, rig.Settings.GetCurrentWeapon());
         Assert.Equal([$"UpdateSelectedImage {type}"], rig.Calls);
         Assert.Equal(1, changes);
     }
@@ -56,21 +57,22 @@ public sealed class WeaponsManagerTests : IDisposable
         manager.ActivateWeapon(WeaponTypes.Tank);
 
         Assert.All(manager.weapons, w => Assert.False(w.weapon!.gameObject.activeSelf));
-        Assert.Equal(WeaponTypes.BowArrow, settings.GetCurrentWeapon());
+        Assert.Equal(WeaponTypes.BowArrow, rig.Settings.GetCurrentWeapon());
         Assert.Empty(rig.Calls);
         Assert.Equal(2, changes);
     }
 
-    [Fact]
-    public void A_level_end_hides_every_weapon_and_keeps_the_stored_one_for_the_next_level()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_end_hides_every_weapon_and_keeps_the_stored_one_for_the_next_level(bool completed)
     {
         manager.ActivateWeapon(WeaponTypes.IceGun);
-        Assert.Equal(2, rig.LevelEndListeners.Count); // completed and failed
 
-        rig.LevelEndListeners[0]();
+        (completed ? flow.onLevelComplete : flow.onLevelFailed).Invoke();
 
         Assert.All(objects.Values, go => Assert.False(go.activeSelf));
-        Assert.Equal(WeaponTypes.IceGun, settings.GetCurrentWeapon());
+        Assert.Equal(WeaponTypes.IceGun, rig.Settings.GetCurrentWeapon());
         Assert.Equal(1, changes);
 
         manager.ActivateCurrentWeapon();

@@ -51,7 +51,7 @@ public static class WeaponContent
     }
 
     /// <summary>The turning, kicking model under a weapon object, with its flash and whoosh.</summary>
-    static (GameObject model, WeaponAnimationController anim) Model(Transform weapon, WeaponAnimationController.WeaponType follows, Vector3 muzzle, Color flash)
+    static (GameObject model, WeaponAnimationController anim) Model(Transform weapon, WeaponTypes type, WeaponAnimationController.WeaponType follows, Vector3 muzzle, Color flash)
     {
         var model = new GameObject("Model", weapon);
         var anim = model.AddComponent<WeaponAnimationController>();
@@ -60,18 +60,15 @@ public static class WeaponContent
         var source = model.AddComponent<AudioSource>();
         source.playOnAwake = false;
         source.volume = 0.6f;
-        // TODO(lead): a synthesised whoosh once the audio module offers one; silent until then.
-        source.clip = WhooshClip();
+        source.clip = WeaponSounds.Shot(type);
         anim.shotSound = source;
         return (model, anim);
     }
 
-    static AudioClip? WhooshClip() => null;
-
     // Grenade launcher: a chunky olive tube with an orange mouth, lobbing dark green grenades.
     static void GrenadeLauncher(Transform weapon, Transform? _)
     {
-        var (model, _) = Model(weapon, WeaponAnimationController.WeaponType.Ball, new Vector3(0f, 0.02f, 0.42f), Flash);
+        var (model, _) = Model(weapon, WeaponTypes.GrenadeLauncher, WeaponAnimationController.WeaponType.Ball, new Vector3(0f, 0.02f, 0.42f), Flash);
         var m = model.transform;
         Tube(m, "Tube", new Vector3(0f, 0.02f, 0.12f), 0.075f, 0.56f, Olive);
         Tube(m, "Mouth", new Vector3(0f, 0.02f, 0.38f), 0.09f, 0.07f, Orange);
@@ -92,7 +89,7 @@ public static class WeaponContent
     // Fire ball: an open hand holding a glowing fireball, with a fire spray the scene may start.
     static void FireBall(Transform weapon, Transform? _)
     {
-        var (model, _) = Model(weapon, WeaponAnimationController.WeaponType.Fireball, new Vector3(0f, 0.12f, 0.16f), FireCore);
+        var (model, _) = Model(weapon, WeaponTypes.FireBall, WeaponAnimationController.WeaponType.Fireball, new Vector3(0f, 0.12f, 0.16f), FireCore);
         var m = model.transform;
         Hand(m, Skin);
         var held = Ball(m, "Fireball", new Vector3(0f, 0.12f, 0.12f), 0.09f, Orange);
@@ -135,7 +132,7 @@ public static class WeaponContent
     // Poison ball: a green-gloved hand with a bubbling poison ball.
     static void PoisonBall(Transform weapon, Transform? _)
     {
-        var (model, _) = Model(weapon, WeaponAnimationController.WeaponType.Ball, new Vector3(0f, 0.12f, 0.16f), Poison);
+        var (model, _) = Model(weapon, WeaponTypes.PoisonBall, WeaponAnimationController.WeaponType.Ball, new Vector3(0f, 0.12f, 0.16f), Poison);
         var m = model.transform;
         Hand(m, Color.FromBytes(150, 110, 200));
         var held = Ball(m, "PoisonBall", new Vector3(0f, 0.12f, 0.12f), 0.09f, Poison);
@@ -154,7 +151,7 @@ public static class WeaponContent
     // Ice gun: a stubby pale-blue blaster with fins and a frosty barrel.
     static void IceGun(Transform weapon, Transform? _)
     {
-        var (model, _) = Model(weapon, WeaponAnimationController.WeaponType.Ball, new Vector3(0f, 0.03f, 0.36f), Ice);
+        var (model, _) = Model(weapon, WeaponTypes.IceGun, WeaponAnimationController.WeaponType.Ball, new Vector3(0f, 0.03f, 0.36f), Ice);
         var m = model.transform;
         Box(m, "Body", new Vector3(0f, 0.02f, 0.02f), new Vector3(0.13f, 0.12f, 0.26f), IceDeep);
         Tube(m, "Barrel", new Vector3(0f, 0.03f, 0.24f), 0.04f, 0.2f, Color.White);
@@ -176,7 +173,7 @@ public static class WeaponContent
     // Bow: a wooden recurve with a red-tipped arrow resting on the string.
     static void Bow(Transform weapon, Transform? wall)
     {
-        var (model, _) = Model(weapon, WeaponAnimationController.WeaponType.Bow, new Vector3(0f, 0f, 0.3f), Color.White);
+        var (model, _) = Model(weapon, WeaponTypes.BowArrow, WeaponAnimationController.WeaponType.Bow, new Vector3(0f, 0f, 0.3f), Color.White);
         var m = model.transform;
         Box(m, "Riser", new Vector3(0f, 0f, 0.08f), new Vector3(0.04f, 0.12f, 0.04f), Wood);
         Part(m, "UpperLimb", Mesh.Capsule, new Vector3(0f, 0.14f, 0.05f), new Vector3(20f, 0f, 0f), new Vector3(0.03f, 0.09f, 0.03f), Wood);
@@ -217,7 +214,7 @@ public static class WeaponContent
     // Tank: a squat turret with a main gun and two side guns, each a barrel with its own cool-down.
     static void Tank(Transform weapon, Transform? _)
     {
-        var (model, _) = Model(weapon, WeaponAnimationController.WeaponType.Tank, new Vector3(0f, 0.03f, 0.44f), Flash);
+        var (model, _) = Model(weapon, WeaponTypes.Tank, WeaponAnimationController.WeaponType.Tank, new Vector3(0f, 0.03f, 0.44f), Flash);
         var m = model.transform;
         Box(m, "Hull", new Vector3(0f, -0.08f, 0f), new Vector3(0.36f, 0.08f, 0.3f), Army);
         Box(m, "TrackLeft", new Vector3(-0.19f, -0.1f, 0f), new Vector3(0.06f, 0.07f, 0.32f), DarkMetal);
