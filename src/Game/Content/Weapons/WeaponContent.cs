@@ -72,6 +72,7 @@ public static class WeaponContent
         var m = model.transform;
         Tube(m, "Tube", new Vector3(0f, 0.02f, 0.12f), 0.075f, 0.56f, Olive);
         Tube(m, "Mouth", new Vector3(0f, 0.02f, 0.38f), 0.09f, 0.07f, Orange);
+        Tube(m, "Stripe", new Vector3(0f, 0.02f, 0.24f), 0.079f, 0.035f, Gold);
         Tube(m, "Drum", new Vector3(0f, -0.02f, -0.02f), 0.11f, 0.16f, DarkMetal);
         Box(m, "Grip", new Vector3(0f, -0.11f, -0.08f), new Vector3(0.05f, 0.14f, 0.06f), Wood, new Vector3(-15f, 0f, 0f));
         Box(m, "Sight", new Vector3(0f, 0.11f, 0.05f), new Vector3(0.02f, 0.05f, 0.08f), DarkMetal);
@@ -91,9 +92,11 @@ public static class WeaponContent
     {
         var (model, _) = Model(weapon, WeaponTypes.FireBall, WeaponAnimationController.WeaponType.Fireball, new Vector3(0f, 0.12f, 0.16f), FireCore);
         var m = model.transform;
-        Hand(m, Skin);
-        var held = Ball(m, "Fireball", new Vector3(0f, 0.12f, 0.12f), 0.09f, Orange);
-        Ball(held.transform, "Core", new Vector3(0f, 0.1f, -0.2f), 0.6f, FireCore);
+        Hand(m, Skin, Sleeve);
+        var held = Ball(m, "Fireball", HeldBall, 0.09f, Orange);
+        // The hot core shows through on the side facing the player.
+        Ball(held.transform, "Core", new Vector3(0f, 0.08f, -0.26f), 0.3f, FireCore);
+        Aura(held.transform, new Vector3(0f, 0.25f, 0f), 0.08f, FireCore, Orange.WithAlpha(0f), 0.35f);
 
         var fireball = BallProjectile<HeavyHit_Projectile_Controller>("FireballShot", 0.15f, Orange, FireCore, HitBurst("FireBurst", Orange),
             c => c.weaponType = WeaponTypes.FireBall);
@@ -134,9 +137,12 @@ public static class WeaponContent
     {
         var (model, _) = Model(weapon, WeaponTypes.PoisonBall, WeaponAnimationController.WeaponType.Ball, new Vector3(0f, 0.12f, 0.16f), Poison);
         var m = model.transform;
-        Hand(m, Color.FromBytes(150, 110, 200));
-        var held = Ball(m, "PoisonBall", new Vector3(0f, 0.12f, 0.12f), 0.09f, Poison);
-        Ball(held.transform, "Bubble", new Vector3(0.3f, 0.35f, -0.2f), 0.35f, PoisonDark);
+        Hand(m, Glove, PoisonDark);
+        var held = Ball(m, "PoisonBall", HeldBall, 0.09f, Poison);
+        Ball(held.transform, "Bubble", new Vector3(0.28f, 0.3f, -0.3f), 0.16f, PoisonLight);
+        Ball(held.transform, "Bubble2", new Vector3(-0.3f, 0.18f, -0.32f), 0.11f, PoisonLight);
+        Ball(held.transform, "Bubble3", new Vector3(0.05f, 0.42f, -0.2f), 0.09f, PoisonLight);
+        Aura(held.transform, new Vector3(0f, 0.3f, 0f), 0.06f, PoisonLight, Poison.WithAlpha(0f), 0.25f);
 
         var shot = BallProjectile<HeavyHit_Projectile_Controller>("PoisonShot", 0.15f, Poison, PoisonDark, HitBurst("PoisonBurst", Poison),
             c => c.weaponType = WeaponTypes.PoisonBall);
@@ -153,13 +159,17 @@ public static class WeaponContent
     {
         var (model, _) = Model(weapon, WeaponTypes.IceGun, WeaponAnimationController.WeaponType.Ball, new Vector3(0f, 0.03f, 0.36f), Ice);
         var m = model.transform;
-        Box(m, "Body", new Vector3(0f, 0.02f, 0.02f), new Vector3(0.13f, 0.12f, 0.26f), IceDeep);
-        Tube(m, "Barrel", new Vector3(0f, 0.03f, 0.24f), 0.04f, 0.2f, Color.White);
-        Tube(m, "Nozzle", new Vector3(0f, 0.03f, 0.34f), 0.055f, 0.04f, Ice);
-        Box(m, "FinLeft", new Vector3(-0.09f, 0.05f, 0.02f), new Vector3(0.05f, 0.02f, 0.12f), Ice, new Vector3(0f, 0f, 25f));
-        Box(m, "FinRight", new Vector3(0.09f, 0.05f, 0.02f), new Vector3(0.05f, 0.02f, 0.12f), Ice, new Vector3(0f, 0f, -25f));
+        Part(m, "Body", Mesh.Capsule, new Vector3(0f, 0.02f, 0.03f), new Vector3(90f, 0f, 0f), new Vector3(0.14f, 0.15f, 0.13f), IceDeep);
+        Tube(m, "Barrel", new Vector3(0f, 0.03f, 0.22f), 0.034f, 0.16f, Color.White);
+        Tube(m, "Ring", new Vector3(0f, 0.03f, 0.25f), 0.046f, 0.025f, IceDeep);
+        Tube(m, "Nozzle", new Vector3(0f, 0.03f, 0.31f), 0.056f, 0.05f, Ice);
+        Ball(m, "Emitter", new Vector3(0f, 0.03f, 0.335f), 0.036f, Color.White);
+        Box(m, "FinLeft", new Vector3(-0.085f, 0.05f, -0.02f), new Vector3(0.06f, 0.018f, 0.12f), Ice, new Vector3(0f, 0f, 25f));
+        Box(m, "FinRight", new Vector3(0.085f, 0.05f, -0.02f), new Vector3(0.06f, 0.018f, 0.12f), Ice, new Vector3(0f, 0f, -25f));
         Box(m, "Grip", new Vector3(0f, -0.09f, -0.05f), new Vector3(0.05f, 0.13f, 0.06f), DarkMetal, new Vector3(-15f, 0f, 0f));
-        Ball(m, "Tank", new Vector3(0f, 0.12f, -0.03f), 0.05f, Ice);
+        // A frosty crystal on top, standing on one point.
+        Box(m, "Crystal", new Vector3(0f, 0.115f, 0.02f), new Vector3(0.06f, 0.06f, 0.06f), Ice, new Vector3(45f, 0f, 45f));
+        Box(m, "CrystalSmall", new Vector3(0.035f, 0.1f, -0.04f), new Vector3(0.035f, 0.035f, 0.035f), Color.White, new Vector3(45f, 30f, 45f));
 
         var shot = BallProjectile<Ice_Projectile_Controller>("IceShot", 0.12f, Ice, Color.White, HitBurst("IceBurst", Ice));
 
@@ -175,12 +185,12 @@ public static class WeaponContent
     {
         var (model, _) = Model(weapon, WeaponTypes.BowArrow, WeaponAnimationController.WeaponType.Bow, new Vector3(0f, 0f, 0.3f), Color.White);
         var m = model.transform;
-        Box(m, "Riser", new Vector3(0f, 0f, 0.08f), new Vector3(0.04f, 0.12f, 0.04f), Wood);
-        Part(m, "UpperLimb", Mesh.Capsule, new Vector3(0f, 0.14f, 0.05f), new Vector3(20f, 0f, 0f), new Vector3(0.03f, 0.09f, 0.03f), Wood);
-        Part(m, "LowerLimb", Mesh.Capsule, new Vector3(0f, -0.14f, 0.05f), new Vector3(-20f, 0f, 0f), new Vector3(0.03f, 0.09f, 0.03f), Wood);
-        Part(m, "String", Mesh.Cylinder, new Vector3(0f, 0f, -0.02f), Vector3.Zero, new Vector3(0.006f, 0.2f, 0.006f), Color.White);
+        var bow = new GameObject("Bow", m);
+        // Canted well over, so that from behind and above the curve of the limbs shows.
+        bow.transform.localRotation = MathUtil.Euler(0f, 0f, BowCant);
+        BowLimbs(bow.transform);
         var dummy = ArrowBody(m, "RestingArrow");
-        dummy.transform.localPosition = new Vector3(0f, 0f, 0.1f);
+        dummy.transform.localPosition = new Vector3(0f, 0f, BowStringZ + 0.24f);
 
         var arrow = GameObject.CreateTemplate("Arrow");
         arrow.tag = "Arrow";
@@ -198,6 +208,38 @@ public static class WeaponContent
         shooter.poolSize = 1;
         shooter.dummyProjectile = dummy;
         shooter.Wall = wall;
+    }
+
+    const float BowCant = 55f;
+    const float BowRadius = 0.32f;
+    const float BowHalfAngle = 52f;
+    const float BowRiserZ = 0.02f;
+    static readonly float BowStringZ = BowRiserZ - BowRadius * (1f - MathF.Cos(BowHalfAngle * MathUtil.Deg2Rad));
+
+    /// <summary>A point on the bow's arc, at an angle (degrees) from the grip: up or down, and back toward the string.</summary>
+    static Vector3 BowPoint(float degrees)
+    {
+        float a = degrees * MathUtil.Deg2Rad;
+        return new Vector3(0f, BowRadius * MathF.Sin(a), BowRiserZ - BowRadius * (1f - MathF.Cos(a)));
+    }
+
+    /// <summary>Riser, grip wrap, two limbs of three tapering pieces each, gold tips and the string between them.</summary>
+    static void BowLimbs(Transform bow)
+    {
+        Rod(bow, "Riser", Mesh.Capsule, BowPoint(-12f), BowPoint(12f), 0.03f, WoodDark);
+        Rod(bow, "Grip", Mesh.Capsule, BowPoint(-5f), BowPoint(5f), 0.036f, Leather);
+        const int pieces = 6;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            for (int i = 0; i < pieces; i++)
+            {
+                float from = 10f + (BowHalfAngle - 10f) * i / pieces;
+                float to = 10f + (BowHalfAngle - 10f) * (i + 1) / pieces;
+                Rod(bow, (side > 0 ? "Upper" : "Lower") + "Limb" + i, Mesh.Capsule, BowPoint(side * from), BowPoint(side * to), 0.02f - i * 0.0012f, Wood);
+            }
+            Ball(bow, side > 0 ? "UpperTip" : "LowerTip", BowPoint(side * BowHalfAngle), 0.022f, Gold);
+        }
+        Rod(bow, "String", Mesh.Cylinder, BowPoint(-BowHalfAngle), BowPoint(BowHalfAngle), 0.004f, Color.White);
     }
 
     static GameObject ArrowBody(Transform parent, string name)
@@ -246,16 +288,24 @@ public static class WeaponContent
         shooter.shooterright = right;
     }
 
-    /// <summary>A cartoon hand seen from behind: palm, four fingers curled forward and a thumb.</summary>
-    static void Hand(Transform model, Color color)
+    /// <summary>Where the hand weapons hold their ball.</summary>
+    static readonly Vector3 HeldBall = new(0f, 0.12f, 0.12f);
+
+    /// <summary>
+    /// A cartoon hand holding a ball up in front of the player: a cupped palm under it, fingers and a
+    /// thumb hugging its sides, and a forearm in a sleeve coming up from the bottom of the view.
+    /// </summary>
+    static void Hand(Transform model, Color skin, Color sleeve)
     {
-        Ball(model, "Palm", new Vector3(0f, 0f, 0.02f), 0.085f, color).transform.localScale = new Vector3(0.19f, 0.1f, 0.17f);
-        for (int i = 0; i < 4; i++)
+        Ball(model, "Palm", new Vector3(0f, 0.04f, 0.11f), 0.085f, skin).transform.localScale = new Vector3(0.19f, 0.085f, 0.17f);
+        for (int i = 0; i < 3; i++)
         {
-            var x = -0.06f + i * 0.04f;
-            Part(model, "Finger" + i, Mesh.Capsule, new Vector3(x, 0.03f, 0.1f), new Vector3(60f, 0f, 0f), new Vector3(0.03f, 0.035f, 0.03f), color);
+            float z = 0.08f + i * 0.035f;
+            Rod(model, "Finger" + i, Mesh.Capsule, new Vector3(0.07f, 0.05f, z), new Vector3(0.088f, 0.15f, z + 0.005f), 0.021f, skin);
         }
-        Part(model, "Thumb", Mesh.Capsule, new Vector3(-0.1f, 0.02f, 0.03f), new Vector3(40f, 0f, 50f), new Vector3(0.032f, 0.035f, 0.032f), color);
-        Tube(model, "Wrist", new Vector3(0f, -0.02f, -0.1f), 0.06f, 0.12f, color);
+        Rod(model, "Finger3", Mesh.Capsule, new Vector3(-0.065f, 0.05f, 0.17f), new Vector3(-0.085f, 0.145f, 0.16f), 0.02f, skin);
+        Rod(model, "Thumb", Mesh.Capsule, new Vector3(-0.075f, 0.035f, 0.06f), new Vector3(-0.095f, 0.13f, 0.085f), 0.025f, skin);
+        Rod(model, "Forearm", Mesh.Cylinder, new Vector3(0f, 0.02f, 0.06f), new Vector3(0f, -0.14f, -0.2f), 0.05f, skin);
+        Rod(model, "Sleeve", Mesh.Cylinder, new Vector3(0f, -0.1f, -0.14f), new Vector3(0f, -0.2f, -0.3f), 0.064f, sleeve);
     }
 }
