@@ -79,6 +79,9 @@ internal static class DemoScene
         ps.collisionEnabled = true;
         ps.collisionPlaneHeight = 0.06f;
 
+        DemoExtras.AddFallingBodies();
+        DemoExtras.AddInterface();
+
         var motion = new GameObject("Demo Motion").AddComponent<DemoMotion>();
         motion.actors = actors.Actors;
         motion.shadows = actors.Shadows;

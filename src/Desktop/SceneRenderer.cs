@@ -22,7 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly EngineTexture clear;
     readonly EngineTexture particleSprite;
     readonly List<(MeshRenderer Renderer, int Slot)> seeThrough = [];
-    // ui: readonly UiRenderer ui = new();
+    readonly UiRenderer ui = new();
 
     readonly int locBaseColor, locUvTransform, locEmission, locModel, locNormal, locViewProj, locLightDir, locLightColor,
         locAmbient, locViewPos, locRim, locFogParams, locFogColor;
@@ -60,6 +60,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         white = Solid(EngineColor.White, "White");
         clear = Solid(EngineColor.Clear, "Clear");
         particleSprite = SoftDot(64);
+        ui.ResolveTexture = o => o is EngineTexture t ? gpu.GetTexture(t) : null;
     }
 
     static EngineTexture Solid(EngineColor c, string name)
@@ -94,7 +95,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (cam == null || world.FindSystem<RenderScene>() is not { } scene)
         {
             Raylib.ClearBackground(new RlColor(20, 24, 32, 255));
-            // ui: ui.Draw(world);
+            ui.Draw(world);
             return;
         }
         var bg = cam.backgroundColor;
@@ -119,7 +120,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawRenderers(scene, pos, cam, forward, right, up);
         DrawParticles(world, right, up);
         Raylib.EndMode3D();
-        // ui: ui.Draw(world);
+        ui.Draw(world);
     }
 
     /// <summary>
@@ -331,7 +332,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        // ui: ui.Dispose();
+        ui.Dispose();
         gpu.Dispose();
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(sky);

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using System.Diagnostics;
 using System.Globalization;
 using Engine.Core;
@@ -59,12 +60,13 @@ internal static class WindowHost
     static int Loop(HostOptions options)
     {
         using var world = new World();
+        world.GetSystem<AudioSystem>().Backend = new RaylibAudioBackend();
         UpdateScreenSize();
         if (options.Demo) DemoScene.Install(world);
         else GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed });
 
         using var renderer = new SceneRenderer();
-        // ui: var pointer = new RaylibPointerSource();
+        var pointer = new RaylibPointerSource();
         int appliedFps = int.MinValue;
         bool focused = true;
         var clock = Stopwatch.StartNew();
@@ -89,7 +91,7 @@ internal static class WindowHost
             if (ran == 2) measureStart = now;
             if (ran >= 2) measured++;
 
-            // ui: pointer.Poll(world);
+            pointer.Poll(world);
             world.RunFrame(dt);
 
             Raylib.BeginDrawing();

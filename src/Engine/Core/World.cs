@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Diagnostics;
 using Engine.Timing;
 using Engine.Tweening;
@@ -38,6 +39,10 @@ public sealed class World : IDisposable
     public static World? CurrentOrNull => current;
 
     public WorldClock Clock { get; } = new();
+
+    /// <summary>Where the last frame's time went.</summary>
+    public FrameProfile Profile { get; } = new();
+    long physicsTicks;
     public SceneManager Scenes { get; }
     public Scheduler Scheduler { get; }
     public TweenManager Tweens { get; }
@@ -87,6 +92,8 @@ public sealed class World : IDisposable
         clock.GameTime += clock.DeltaTime;
         clock.FrameCount++;
 
+        long t0 = Stopwatch.GetTimestamp();
+        physicsTicks = 0;
         RunStarts();
         RunFixedSteps();
         // Index loops: a module first asked for during a phase joins the list without breaking it.
@@ -95,11 +102,20 @@ public sealed class World : IDisposable
         updates.ForEach(static u => { try { u.Update(); } catch (Exception e) { LogFailure(u, "Update", e); } });
         Scheduler.Tick(clock.DeltaTime, dt);
         Tweens.Update(clock.DeltaTime, dt);
+        long t1 = Stopwatch.GetTimestamp();
         for (int i = 0; i < animationSystems.Count; i++) animationSystems[i].Animate(clock.DeltaTime, dt);
+        long t2 = Stopwatch.GetTimestamp();
         lateUpdates.ForEach(static u => { try { u.LateUpdate(); } catch (Exception e) { LogFailure(u, "LateUpdate", e); } });
+        long t3 = Stopwatch.GetTimestamp();
         for (int i = 0; i < lateFrameSystems.Count; i++) lateFrameSystems[i].LateFrame();
+        long t4 = Stopwatch.GetTimestamp();
         for (int i = 0; i < renderSystems.Count; i++) renderSystems[i].Render();
         EndOfFrame();
+        long t5 = Stopwatch.GetTimestamp();
+        Profile.PhysicsTicks = physicsTicks;
+        Profile.AnimationTicks = (t2 - t1) + (t4 - t3);
+        Profile.ScriptTicks = (t1 - t0) - physicsTicks + (t3 - t2);
+        Profile.TotalTicks = t5 - t0;
     }
 
     void RunFixedSteps()
@@ -118,7 +134,9 @@ public sealed class World : IDisposable
             clock.FixedAccumulator -= fdt;
             steps++;
             fixedUpdates.ForEach(static u => { try { u.FixedUpdate(); } catch (Exception e) { LogFailure(u, "FixedUpdate", e); } });
+            long p0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < fixedSystems.Count; i++) fixedSystems[i].FixedStep(fdt);
+            physicsTicks += Stopwatch.GetTimestamp() - p0;
         }
     }
 

@@ -5,7 +5,7 @@ namespace Engine.Tests.Window;
 public sealed class WindowScreenshotTest
 {
     [WindowFact]
-    public void The_demo_draws_sky_ground_and_characters_into_the_screenshot()
+    public void The_demo_draws_sky_ground_characters_and_the_title_into_the_screenshot()
     {
         var png = Path.Combine(Path.GetTempPath(), $"limbpopper-shot-{Guid.NewGuid():N}.png");
         try
@@ -27,6 +27,16 @@ public sealed class WindowScreenshotTest
             var lower = RowAverage(px, w, h / 8);
             Assert.True(top.B > top.R + 0.3f, $"top row {top}");
             Assert.True(lower.R > top.R + 0.1f, $"sky gradient: top {top}, lower {lower}");
+
+            // The interface's title: white letters over the sky near the top.
+            int white = 0;
+            for (int y = 0; y < h / 8; y++)
+                for (int x = 0; x < w; x++)
+                {
+                    int i = (y * w + x) * 4;
+                    if (px[i] > 240 && px[i + 1] > 240 && px[i + 2] > 240) white++;
+                }
+            Assert.True(white > 500, $"title pixels {white}");
 
             // Ground: the grass and the sandy lane fill the lower half.
             int grass = 0, lane = 0, total = 0;
