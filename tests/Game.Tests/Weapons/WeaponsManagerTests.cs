@@ -1,5 +1,8 @@
 using Engine.Core;
+using Engine.Physics;
+using Game.Content.Weapons;
 using Game.Tests.Fixtures;
+using Scripts.Controller;
 using Scripts.Manager;
 using Scripts.Resources;
 
@@ -88,5 +91,24 @@ public sealed class WeaponsManagerTests : IDisposable
 
         Assert.Same(newer, WeaponsManager.Instance);
         Assert.False(older.gameObject.Exists());
+    }
+
+    [Fact]
+    public void The_level_flow_reaches_the_switcher_and_tells_projectiles_apart_through_the_wiring()
+    {
+        WeaponWiring.Connect();
+
+        LevelHooks.ActivateWeapon!(WeaponTypes.Tank);
+        Assert.True(objects[WeaponTypes.Tank].activeSelf);
+        LevelHooks.DeactivateAllWeapons!();
+        Assert.All(objects.Values, go => Assert.False(go.activeSelf));
+
+        var shell = new GameObject("Shell");
+        shell.AddComponent<Rigidbody>();
+        shell.AddComponent<Ball_Projectile_Controller>();
+        var part = new GameObject("Part", shell.transform).AddComponent<SphereCollider>();
+        var crate = new GameObject("Crate").AddComponent<BoxCollider>();
+        Assert.True(LevelHooks.IsProjectile!(part));
+        Assert.False(LevelHooks.IsProjectile!(crate));
     }
 }
