@@ -1,0 +1,175 @@
+using System.Numerics;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Timing;
+using Engine.Tweening;
+using Game.Settings;
+using Game.Weapons;
+
+namespace Scripts.Controller;
+
+/// <summary>
+/// The weapon model's answer to an accepted lift: muzzle flash, a kick, a turn toward the point under
+/// the finger, and a return to rest a little later. It follows one shooting controller's canShoot and
+/// fires nothing itself.
+/// </summary>
+public sealed class WeaponAnimationController : Behaviour
+{
+    public enum WeaponType { Bow = 0, Ball = 1, Fireball = 2, Tank = 3 }
+
+    internal const float AttachDelay = 0.5f;
+    internal const float KickSeconds = 0.05f;
+    internal const float TurnSeconds = 0.1f;
+    internal const float HoldSeconds = 1f;
+    internal const float ReturnSeconds = 0.2f;
+    internal static readonly Vector3 KickEuler = new(-5f, 0f, 0f);
+
+    internal WeaponType weaponType;
+    [NonSerialized] Vector3 worldPoint;
+    [NonSerialized] Vector3 touchPosition;
+    [NonSerialized] Tween? lookTween;
+    [NonSerialized] Tween? recoilTween;
+    [NonSerialized] DelayedCall? touchAssignTween;
+    [NonSerialized] Ball_Shooting_Controller? shootingController;
+    [NonSerialized] Fire_Shooting_Controller? fireShootingController;
+    [NonSerialized] Bow_Shooting_Controller? bowShootingController;
+    [NonSerialized] Tank_Shooting_Controller? tankShootingController;
+    internal ParticleSystem? muzzleVFX;
+    // Content extra: the whoosh played with the flash.
+    internal AudioSource? shotSound;
+
+    // The kick and the turn both act on the rotation: the turn sets the aim, the kick tilts on top of it.
+    [NonSerialized] Quaternion aimFrom, aimTo, aimNow = Quaternion.Identity;
+    [NonSerialized] float kickNow;
+
+    [NonSerialized] Action<Finger>? animateWeapon;
+    [NonSerialized] Action? attach, afterKick, startReturn;
+    [NonSerialized] Action<float>? setKick, setAim, setReturn;
+    [NonSerialized] bool attached;
+
+    internal Vector3 WorldPoint => worldPoint;
+    internal Vector3 TouchPosition => touchPosition;
+
+    protected override void Awake()
+    {
+        animateWeapon = AnimateWeapon;
+        attach = Attach;
+        afterKick = AfterKick;
+        startReturn = StartReturn;
+        setKick = v => { kickNow = v; Apply(); };
+        setAim = t => { aimNow = Quaternion.Slerp(aimFrom, aimTo, t); Apply(); };
+        setReturn = t =>
+        {
+            aimNow = Quaternion.Slerp(aimFrom, Quaternion.Identity, t);
+            kickNow = KickEuler.X * (1f - t);
+            Apply();
+        };
+    }
+
+    protected override void Start()
+    {
+        switch (weaponType)
+        {
+            case WeaponType.Bow: bowShootingController = GetComponentInChildren<Bow_Shooting_Controller>(true); break;
+            case WeaponType.Ball: shootingController = GetComponentInChildren<Ball_Shooting_Controller>(true); break;
+            case WeaponType.Fireball: fireShootingController = GetComponentInChildren<Fire_Shooting_Controller>(true); break;
+            case WeaponType.Tank: tankShootingController = GetComponentInChildren<Tank_Shooting_Controller>(true); break;
+        }
+        Log.Info(weaponType.ToString());
+    }
+
+    protected override void OnEnable()
+    {
+        touchAssignTween?.Kill();
+        touchAssignTween = World.Current.Scheduler.After(AttachDelay, attach!, realTime: true);
+    }
+
+    protected override void OnDisable()
+    {
+        touchAssignTween?.Kill();
+        touchAssignTween = null;
+        if (!attached) return;
+        attached = false;
+        Fingers.OnFingerUp -= animateWeapon;
+    }
+
+    void Attach()
+    {
+        if (attached) return;
+        attached = true;
+        Fingers.OnFingerUp += animateWeapon;
+    }
+
+    public bool CheckIfCanShoot() => weaponType switch
+    {
+        WeaponType.Bow => bowShootingController != null && bowShootingController.canShoot,
+        WeaponType.Ball => shootingController != null && shootingController.canShoot,
+        WeaponType.Fireball => fireShootingController != null && fireShootingController.canShoot,
+        WeaponType.Tank => tankShootingController != null && tankShootingController.canShoot,
+        _ => false,
+    };
+
+    public void AnimateWeapon(Finger finger)
+    {
+        KillMotion();
+        if (finger.IsOverGui || !CheckIfCanShoot()) return;
+
+        touchPosition = new Vector3(finger.ScreenPosition.X, finger.ScreenPosition.Y, 0f);
+        if (!WeaponAim.TryGetAimPoint(finger.ScreenPosition, out var aim)) return;
+        worldPoint = aim;
+        KillMotion();
+
+        if (muzzleVFX.Exists()) muzzleVFX.Play();
+        if (shotSound.Exists() && shotSound.clip != null)
+        {
+            var settings = GameConstants.Instance;
+            shotSound.mute = SingleInstance.IsLive(settings) && !settings!.GetSoundState();
+            shotSound.Play();
+        }
+
+        recoilTween = Tweens.Float(kickNow, KickEuler.X, KickSeconds, setKick!).OnComplete(afterKick!);
+
+        aimFrom = aimNow;
+        aimTo = AimRotation(aim);
+        lookTween = Tweens.Float(0f, 1f, TurnSeconds, setAim!).SetEase(Ease.Linear);
+    }
+
+    void AfterKick()
+    {
+        if (muzzleVFX.Exists()) muzzleVFX.Stop();
+        recoilTween = Tweens.DelayedCall(HoldSeconds, startReturn!, ignoreTimeScale: true);
+    }
+
+    void StartReturn()
+    {
+        aimFrom = aimNow;
+        recoilTween = Tweens.Float(0f, 1f, ReturnSeconds, setReturn!);
+    }
+
+    void KillMotion()
+    {
+        lookTween?.Kill();
+        lookTween = null;
+        recoilTween?.Kill();
+        recoilTween = null;
+    }
+
+    /// <summary>The local rotation that makes the model face the world point, world up as up.</summary>
+    Quaternion AimRotation(Vector3 point)
+    {
+        var dir = point - transform.position;
+        if (dir.LengthSquared() < 1e-10f) return aimNow;
+        var world = MathUtil.LookRotation(Vector3.Normalize(dir), Vector3.UnitY);
+        var parent = transform.parent;
+        return parent == null ? world : Quaternion.Inverse(parent.rotation) * world;
+    }
+
+    void Apply()
+    {
+        if (!this.Exists()) return;
+        transform.localRotation = aimNow * Quaternion.CreateFromAxisAngle(Vector3.UnitX, kickNow * MathUtil.Deg2Rad);
+    }
+}

@@ -1,0 +1,71 @@
+using Engine.Core;
+using Engine.Diagnostics;
+using Game.Content;
+using Game.Content.Levels;
+using Game.Tests.Fixtures;
+using Scripts.Controller;
+using Scripts.LevelController;
+using Scripts.Manager;
+
+namespace Game.Tests.Content;
+
+public sealed class LevelContentTests : IDisposable
+{
+    readonly GameWorld game = new();
+
+    public LevelContentTests() => ContentResources.RegisterAll();
+
+    public void Dispose() => game.Dispose();
+
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < LevelContent.Plans.Count; i++) data.Add(i);
+        return data;
+    }
+
+    [Fact]
+    public void Every_template_has_its_manager_a_finish_line_and_one_to_four_enemies()
+    {
+        var templates = LevelContent.BuildAll();
+        Assert.True(templates.Count >= 8);
+        Assert.Equal(templates.Count, templates.Select(t => t.name).Distinct().Count());
+        foreach (var template in templates)
+        {
+            Assert.True(template.IsTemplate);
+            Assert.Same(template, Engine.Core.Resources.Load<GameObject>(LevelContent.ResourceFolder + template.name));
+            var level = template.GetComponent<LevelManager>();
+            Assert.NotNull(level);
+            Assert.Equal(0, level.targetScore);
+            var line = Assert.Single(template.GetComponentsInChildren<CrossTheLine>(includeInactive: true));
+            Assert.True(line.Line.Exists());
+            Assert.True(line.Line.GetComponent<Engine.Physics.Collider>()!.isTrigger);
+
+            var enemies = template.GetComponentsInChildren<Enemy_Controller>(includeInactive: true);
+            Assert.InRange(enemies.Length, 1, 4);
+            Assert.Equal(enemies.Length, enemies.Select(e => e.enemyID).Distinct().Count());
+            Assert.Equal(enemies.Select(e => e.gameObject), level.Enemies);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Level_is_lost_at_its_finish_line_between_5_and_30_seconds_after_it_starts(int index)
+    {
+        var level = EngineObject.Instantiate(LevelContent.BuildAll()[index]);
+        game.Step();
+        var manager = level.GetComponent<LevelManager>()!;
+        Assert.Equal(6 * manager.Enemies.Count, manager.targetScore);
+        Assert.Equal(0, game.Log.Count(LogLevel.Error) - MissingSounds());
+
+        float start = Time.time;
+        while (game.Count(nameof(LevelHooks.DeactivateAllWeapons)) == 0 && Time.time - start < 40f) game.Step();
+        float lasted = Time.time - start;
+
+        Assert.InRange(lasted, 5f, 30f);
+        Assert.True(game.Log.Contains("Level Failed"));
+    }
+
+    // The interface helper makes the sounds; this test registers only the content's own resources.
+    int MissingSounds() => game.Log.Lines.Count(l => l.Message is "Limb Hit Sound not found" or "Enemy Run Sound not found");
+}

@@ -1,0 +1,105 @@
+using Engine.Core;
+using Engine.Physics;
+using Scripts.Controller;
+
+namespace Game.Tests.Weapons;
+
+public sealed class BallShootingTests : IDisposable
+{
+    readonly WeaponRig rig = new();
+
+    public void Dispose() => rig.Dispose();
+
+    [Theory]
+    [InlineData(0.45f, 0)]
+    [InlineData(0.7f, 1)]
+    public void A_lift_fires_only_once_the_handlers_attach_0_6_s_after_activation(float wait, int shots)
+    {
+        var (weapon, ball) = WeaponFixtures.Ball();
+        weapon.SetActive(true);
+        rig.Run(wait);
+
+        rig.Tap();
+
+        Assert.Equal(shots, ball.ActiveProjectiles);
+    }
+
+    [Fact]
+    public void Reactivating_restarts_the_attach_delay()
+    {
+        var (weapon, ball) = WeaponFixtures.Ball();
+        weapon.SetActive(true);
+        rig.Run(0.7f);
+        weapon.SetActive(false);
+        weapon.SetActive(true);
+        rig.Run(0.3f);
+
+        rig.Tap();
+        Assert.Equal(0, ball.ActiveProjectiles);
+
+        rig.Run(0.4f);
+        rig.Tap();
+        Assert.Equal(1, ball.ActiveProjectiles);
+    }
+
+    [Fact]
+    public void A_full_pool_blocks_the_lift_and_closes_canShoot_until_a_projectile_returns()
+    {
+        var (weapon, ball) = WeaponFixtures.Ball(poolSize: 2);
+        weapon.SetActive(true);
+        rig.Run(0.7f);
+
+        rig.Tap();
+        rig.Tap();
+        Assert.Equal(2, ball.ActiveProjectiles);
+
+        rig.Tap();
+        Assert.Equal(2, ball.ActiveProjectiles);
+        Assert.False(ball.canShoot);
+
+        var first = WeaponFixtures.Live<Ball_Projectile_Controller>()[0];
+        ball.KillAction(first.gameObject);
+        Assert.False(first.gameObject.activeSelf);
+        Assert.Equal(1, ball.ActiveProjectiles);
+
+        rig.Tap();
+        Assert.Equal(2, ball.ActiveProjectiles);
+        Assert.True(ball.canShoot);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void A_time_scale_below_one_closes_canShoot_and_fires_nothing(float scale)
+    {
+        var (weapon, ball) = WeaponFixtures.Ball();
+        weapon.SetActive(true);
+        rig.Run(0.7f);
+        Time.timeScale = scale;
+
+        rig.Tap();
+
+        Assert.False(ball.canShoot);
+        Assert.Equal(0, ball.ActiveProjectiles);
+    }
+
+    [Fact]
+    public void A_shot_flies_to_the_point_10_units_ahead_and_is_handed_to_physics_on_arrival()
+    {
+        var (weapon, ball) = WeaponFixtures.Ball();
+        weapon.SetActive(true);
+        rig.Run(0.7f);
+
+        rig.Tap();
+        var projectile = WeaponFixtures.Live<Ball_Projectile_Controller>()[0];
+        var rb = projectile.GetComponent<Rigidbody>()!;
+        Assert.Equal(10f, ball.WorldPoint.Z, 3);
+        Assert.Equal(ball.WorldPoint, projectile.targetPosition);
+
+        // 0.05 s per unit of depth: 0.5 s of flight with gravity still off.
+        rig.Run(0.4f);
+        Assert.False(rb.useGravity);
+        rig.Run(0.2f);
+        Assert.True(rb.useGravity);
+    }
+}
