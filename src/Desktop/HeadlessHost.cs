@@ -1,5 +1,7 @@
 using Engine.Core;
+using Engine.Diagnostics;
 using Game.Content;
+using Game.Content.AutoPlay;
 
 namespace Desktop;
 
@@ -8,16 +10,40 @@ public sealed class HeadlessHost
 {
     public const float Step = 1f / 60f;
 
+    /// <summary>How long an autoplay run may take per level before it counts as stuck (game seconds).</summary>
+    const int SecondsPerLevel = 120;
+
     public static int Run(HostOptions options)
     {
+        // Only warnings and errors reach the terminal; the run's own lines are what a reader wants.
+        ConsoleLogSink.Shared.MinimumLevel = LogLevel.Warning;
         using var world = new World();
         if (options.Demo) DemoScene.Install(world);
         else GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed });
-        int frames = options.Frames ?? 600;
+
+        var player = options.AutoPlay ? AddAutoPlayer(options, Console.WriteLine) : null;
+        int frames = options.Frames ?? (player != null ? SecondsPerLevel * 60 * Math.Max(1, options.Levels) : 600);
         int ran = 0;
         for (; ran < frames && !world.QuitRequested; ran++) world.RunFrame(Step);
         world.RaiseQuit();
-        Console.WriteLine($"frames: {ran}");
-        return 0;
+
+        if (player == null)
+        {
+            Console.WriteLine($"frames: {ran}");
+            return 0;
+        }
+        if (player.Succeeded || options.Frames != null) return 0;
+        Console.Error.WriteLine($"autoplay stopped after {ran} frames with {player.LevelsCompleted} levels completed");
+        return 1;
+    }
+
+    /// <summary>Adds the self-playing driver to the running game.</summary>
+    public static AutoPlayer AddAutoPlayer(HostOptions options, Action<string> report)
+    {
+        var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+        player.levelsToComplete = options.Levels;
+        player.Idle = options.Idle;
+        player.Report = report;
+        return player;
     }
 }

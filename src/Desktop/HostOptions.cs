@@ -14,6 +14,9 @@ public sealed class HostOptions
     public int? Seed { get; private set; }
     public bool Help { get; private set; }
     public bool Demo { get; private set; }
+    public bool AutoPlay { get; private set; }
+    public int Levels { get; private set; }
+    public bool Idle { get; private set; }
 
     public static HostOptions Parse(string[] args)
     {
@@ -38,10 +41,14 @@ public sealed class HostOptions
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--seed": o.Seed = ParseInt(Next(), "--seed", min: int.MinValue); break;
                 case "--demo": o.Demo = true; break;
+                case "--autoplay": o.AutoPlay = true; break;
+                case "--levels": o.Levels = ParseInt(Next(), "--levels", min: 1); break;
+                case "--idle": o.Idle = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{args[i]}' (see --help)");
             }
         }
+        if ((o.Levels > 0 || o.Idle) && !o.AutoPlay) throw new ArgumentException("--levels and --idle go with --autoplay");
         if (o.DataDir == null && Environment.GetEnvironmentVariable("LIMBPOPPER_DATA_DIR") is { Length: > 0 } env) o.DataDir = env;
         return o;
     }
@@ -63,6 +70,9 @@ public sealed class HostOptions
           --size WxH          window size (default 540x960)
           --data-dir DIR      folder of the saved game and service logs (env LIMBPOPPER_DATA_DIR)
           --seed N            seed of the random source
+          --autoplay          the game plays itself: picks a weapon in the menu and shoots limbs
+          --levels N          with --autoplay: stop after N completed levels (exit 0)
+          --idle              with --autoplay: never shoot; let the level fail, retry it, exit
           --demo              show the renderer's demo scene instead of the game
           --help              this text
         """;

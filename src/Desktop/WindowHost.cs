@@ -64,6 +64,7 @@ internal static class WindowHost
         UpdateScreenSize();
         if (options.Demo) DemoScene.Install(world);
         else GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed });
+        if (options.AutoPlay && !options.Demo) HeadlessHost.AddAutoPlayer(options, Console.WriteLine);
 
         using var renderer = new SceneRenderer();
         var pointer = new RaylibPointerSource();

@@ -60,7 +60,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
             level switch
             {
                 Jitter2.Logger.LogLevel.Error => Diagnostics.LogLevel.Error,
-                Jitter2.Logger.LogLevel.Warning => Diagnostics.LogLevel.Warning,
+                // Its warnings (a contact that did not converge in one step) are routine in a busy scene.
+                Jitter2.Logger.LogLevel.Warning => Diagnostics.LogLevel.Info,
                 _ => Diagnostics.LogLevel.Info,
             }, "Jitter2: " + message);
         // Particles that collide test each step's movement against the colliders of the running world.

@@ -1,4 +1,13 @@
+using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
+using Game.Content.Audio;
+using Game.Content.Interface;
+using Game.Content.Levels;
+using Game.Content.Stage;
+using Game.Content.Weapons;
+using Scripts.Controller;
+using Scripts.Manager;
 using Engine.Services;
 using Engine.Storage;
 using Scripts.Resources;
@@ -30,6 +39,48 @@ public static class GameSetup
     {
         // First in the scene: its first-launch wipe must run before anything else writes preferences.
         BuildSettings();
+
+        // Effects, materials and sounds that levels and enemies load by path when they wake.
+        ContentResources.RegisterAll();
+        SoundContent.RegisterAll();
+
+        var camera = EnvironmentContent.BuildCamera();
+
+        // The level flow wakes before the environment, the sound channels and the weapons start:
+        // they subscribe to its events in their own starts.
+        var flow = new GameObject("GameManager").AddComponent<GameManager>();
+        flow.levels = LevelContent.BuildAll();
+        EnvironmentContent.Build();
+        SoundContent.BuildSoundManager();
+
+        var wall = BuildArrowWall();
+        var weapons = WeaponContent.Build(new GameObject("Arsenal").transform, camera, wall.transform);
+        weapons.onWeaponChange.AddListener(wall.SetWallState);
+
+        WireHooks();
+        var ui = InterfaceContent.Build();
+        ui.UI.levelFailVFX = ContentResources.LevelFailVFX;
+        InterfaceWiring.ConnectLevelFlow(flow);
+    }
+
+    /// <summary>Points the level flow's, settings' and weapons' hooks at the managers of this scene.</summary>
+    static void WireHooks()
+    {
+        WeaponWiring.Connect();
+        InterfaceWiring.Connect();
+        LevelHooks.SetGroundSpeed = DynamicEnvironment.SetGroundSpeed;
+        LevelHooks.SetEnemeyExpression = EnemyExpressionController.ShowOn;
+    }
+
+    /// <summary>The wall far behind the enemies that catches the bow's arrows; it is up only while the bow is chosen.</summary>
+    static BackgroundWallCollider BuildArrowWall()
+    {
+        var go = new GameObject("ArrowWall");
+        go.transform.position = new Vector3(0f, 4f, StageLayout.ArrowWallDistance);
+        go.AddComponent<BoxCollider>().size = new Vector3(40f, 12f, 0.5f);
+        var wall = go.AddComponent<BackgroundWallCollider>();
+        go.SetActive(false);
+        return wall;
     }
 
     static void BuildSettings()
@@ -38,7 +89,7 @@ public static class GameSetup
         // Designer values go in before the component wakes.
         go.SetActive(false);
         var settings = go.AddComponent<GameConstants>();
-        settings.LevelSequence = [0, 1, 2, 3, 4, 5, 6, 7];
+        settings.LevelSequence = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9];
         settings.weaponUnlockLevels =
         [
             Unlock(WeaponTypes.GrenadeLauncher, 1),

@@ -18,4 +18,7 @@ public static class StageLayout
 
     /// <summary>Half the width of the lane the enemies walk in.</summary>
     public const float LaneHalfWidth = 2.3f;
+
+    /// <summary>Z of the wall that catches arrows, behind the farthest enemy.</summary>
+    public const float ArrowWallDistance = 45f;
 }
