@@ -20,8 +20,8 @@ internal static class HeadlessBench
         Figures.Note("warming up");
         for (int i = 0; i < options.WarmupFrames; i++) run.World.RunFrame(GameRun.Step);
 
-        SteadyAllocations(run, player);
         Standard(run, options);
+        SteadyAllocations(run, player);
         Busy(run, player, options);
         if (run.Log.Errors > 0)
         {
@@ -31,31 +31,42 @@ internal static class HeadlessBench
     }
 
     /// <summary>
-    /// Bytes allocated by the frame while a level plays on its own: the driver stops when the level in
-    /// play completes (it never shoots after that), and measuring starts a little after the next level is placed.
+    /// Bytes allocated by a steady frame: a level playing on its own. The driver stops when the level
+    /// in play completes (it never shoots after that); the frames are measured once the next level is
+    /// placed, its entry has settled and no tween runs (panels in motion, a weapon coming up).
     /// </summary>
     static void SteadyAllocations(GameRun run, Game.Content.AutoPlay.AutoPlayer player)
     {
         const int Settle = 30;
-        const int Measured = 180;
+        const int Measured = 240;
+        var world = run.World;
         if (!run.RunUntil(() => LevelManager.Instance is { isLevelCompleted: true }, 60 * 120))
             throw new InvalidOperationException("no level completed");
         player.enabled = false;
         var finished = LevelManager.Instance;
         if (!run.RunUntil(() => LevelManager.Instance.Exists() && LevelManager.Instance != finished && GameRun.LevelInPlay(), 60 * 30))
             throw new InvalidOperationException("the next level never came into play");
-        for (int i = 0; i < Settle; i++) run.World.RunFrame(GameRun.Step);
+        for (int i = 0; i < Settle; i++) world.RunFrame(GameRun.Step);
+        run.RunUntil(() => world.Tweens.ActiveCount == 0, 60 * 5);
 
-        var world = run.World;
         int gen0 = GC.CollectionCount(0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Measured; i++) world.RunFrame(GameRun.Step);
-        long after = GC.GetAllocatedBytesForCurrentThread();
+        int allocating = 0;
+        long total = 0;
+        for (int i = 0; i < Measured; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.RunFrame(GameRun.Step);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += bytes;
+            if (bytes > 0) allocating++;
+        }
         int collections = GC.CollectionCount(0) - gen0;
         bool stillInPlay = GameRun.LevelInPlay();
         player.enabled = true;
 
-        Figures.Print("alloc_bytes_per_frame", (after - before) / (double)Measured, 1);
+        Figures.Print("alloc_bytes_per_frame", total / (double)Measured, 1);
+        Figures.Print("steady_frames_allocating", allocating);
+        Figures.Print("steady_frames", Measured);
         Figures.Print("steady_gc_gen0_per_1000_frames", collections * 1000.0 / Measured, 1);
         if (!stillInPlay) Figures.Note("the level ended while the steady frames were measured");
     }
