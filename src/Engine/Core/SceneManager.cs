@@ -91,6 +91,12 @@ public sealed class SceneManager
         root.SetSceneRecursive(persistent);
     }
 
+    internal void DestroyAll()
+    {
+        foreach (var s in Loaded())
+            foreach (var root in s.roots.ToArray()) EngineObject.Destroy(root);
+    }
+
     IEnumerable<Scene> Loaded()
     {
         yield return ActiveScene;

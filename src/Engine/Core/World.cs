@@ -403,6 +403,11 @@ public sealed class World : IDisposable
     {
         if (Disposed) return;
         Disposed = true;
+        // Tear the scenes down with their destroy callbacks, so nothing of this world stays live
+        // (single-instance managers see their stored instance as gone).
+        current = this;
+        Scenes.DestroyAll();
+        FlushDestroys();
         foreach (var s in systems.Values.Distinct())
             if (s is IDisposable d) d.Dispose();
         if (current == this) current = null;

@@ -26,7 +26,7 @@ public sealed class GameSceneSettingsTests : IDisposable
         var settings = GameConstants.Instance;
 
         Assert.True(settings.Exists());
-        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7], settings.LevelSequence);
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7, 8, 9], settings.LevelSequence);
         Assert.Equal(
             [(WeaponTypes.GrenadeLauncher, 1), (WeaponTypes.FireBall, 2), (WeaponTypes.BowArrow, 4), (WeaponTypes.PoisonBall, 6), (WeaponTypes.IceGun, 8), (WeaponTypes.Tank, 11)],
             settings.weaponUnlockLevels.Select(u => (u.weaponType, u.unlockLevel)));

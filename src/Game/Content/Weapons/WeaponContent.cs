@@ -17,7 +17,7 @@ namespace Game.Content.Weapons;
 public static class WeaponContent
 {
     /// <summary>Where the weapons rest, in the camera's frame: low in the view, a little ahead.</summary>
-    public static readonly Vector3 RestInCamera = new(0f, -0.42f, 1.35f);
+    public static readonly Vector3 RestInCamera = new(0.05f, -0.5f, 1.75f);
 
     public static WeaponsManager Build(Transform parent, Camera camera, Transform? arrowWall = null)
     {
