@@ -14,7 +14,8 @@ namespace Bench;
 /// <summary>
 /// Drawing under the display (Xvfb here): the game's frame — the scene renderer with the interface —
 /// against raylib drawing the same primitives bare (each mesh renderer's mesh with raylib's default
-/// material through DrawMesh, each interface item as a plain rectangle), frame by frame in the same
+/// material through DrawMesh, each particle as a plain quad, each interface item as a plain
+/// rectangle), frame by frame in the same
 /// window, in alternating order. Each timing runs from BeginDrawing to the end of EndDrawing, whose
 /// buffer swap waits for the software rasteriser. Then the game's own loop (frame and drawing) uncapped
 /// gives the frame rate at 540x960.
@@ -171,6 +172,7 @@ internal static unsafe class RenderBench
                         meshes++;
                     }
                 }
+                DrawParticles(world, RaylibSpace.ToRaylib(t.right) * 0.5f, RaylibSpace.ToRaylib(t.up) * 0.5f);
                 Raylib.EndMode3D();
             }
             LastMeshes = meshes;
@@ -185,6 +187,32 @@ internal static unsafe class RenderBench
                     var c = items[i].graphic.color;
                     Raylib.DrawRectangleRec(new Rectangle(r.x, h - r.y - r.height, r.width, r.height),
                         new RlColor((byte)(c.r * 255f), (byte)(c.g * 255f), (byte)(c.b * 255f), (byte)(Math.Clamp(c.a * items[i].alpha, 0f, 1f) * 255f)));
+                }
+            }
+        }
+
+        /// <summary>Each particle as a plain camera-facing quad in its colour.</summary>
+        static void DrawParticles(World world, Vector3 right, Vector3 up)
+        {
+            if (world.FindSystem<ParticleSimulation>() is not { } sim) return;
+            var systems = sim.Systems;
+            for (int s = 0; s < systems.Count; s++)
+            {
+                var ps = systems[s];
+                if (ps.gameObject.IsDestroyed) continue;
+                foreach (ref readonly var p in ps.Particles)
+                {
+                    var c = RaylibSpace.ToRaylib(p.position);
+                    var rx = right * p.size;
+                    var uy = up * p.size;
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4f(p.color.r, p.color.g, p.color.b, p.color.a);
+                    Rlgl.Vertex3f(c.X - rx.X + uy.X, c.Y - rx.Y + uy.Y, c.Z - rx.Z + uy.Z);
+                    Rlgl.Vertex3f(c.X - rx.X - uy.X, c.Y - rx.Y - uy.Y, c.Z - rx.Z - uy.Z);
+                    Rlgl.Vertex3f(c.X + rx.X - uy.X, c.Y + rx.Y - uy.Y, c.Z + rx.Z - uy.Z);
+                    Rlgl.Vertex3f(c.X + rx.X + uy.X, c.Y + rx.Y + uy.Y, c.Z + rx.Z + uy.Z);
+                    Rlgl.End();
                 }
             }
         }

@@ -9,44 +9,24 @@ using RlColor = Raylib_cs.Color;
 namespace Desktop;
 
 /// <summary>
-/// Draws a world: the gradient sky, every enabled mesh renderer with the one lit shader (opaque
+/// Draws a world: the gradient sky, every enabled mesh renderer with the lit shader (opaque
 /// first, then the see-through ones), particles as camera-facing billboards in one batch, then the
 /// interface. Reads the scene through the render registry; allocates nothing per frame.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     readonly GpuCache gpu = new();
-    readonly Shader lit;
+    // By index: 1 = base map, 2 = face mask.
+    readonly LitProgram[] lit = [new(false, false), new(true, false), new(false, true), new(true, true)];
     readonly Shader sky;
-    readonly EngineTexture white;
-    readonly EngineTexture clear;
     readonly EngineTexture particleSprite;
     readonly List<(MeshRenderer Renderer, int Slot)> seeThrough = [];
     readonly UiRenderer ui = new();
 
-    readonly int locBaseColor, locUvTransform, locEmission, locModel, locNormal, locViewProj, locLightDir, locLightColor,
-        locAmbient, locViewPos, locRim, locFogParams, locFogColor;
     readonly int locSkyResolution, locSkyForward, locSkyRight, locSkyUp, locSkyTan, locSkyTop, locSkyHorizon, locSkyBottom;
 
     public SceneRenderer()
     {
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        locModel = Raylib.GetShaderLocation(lit, "matModel");
-        locNormal = Raylib.GetShaderLocation(lit, "matNormal");
-        locViewProj = Raylib.GetShaderLocation(lit, "viewProjection");
-        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "texture0"), 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "texture1"), 1, ShaderUniformDataType.Int);
-        locBaseColor = Raylib.GetShaderLocation(lit, "baseColor");
-        locUvTransform = Raylib.GetShaderLocation(lit, "uvTransform");
-        locEmission = Raylib.GetShaderLocation(lit, "emission");
-        locLightDir = Raylib.GetShaderLocation(lit, "lightDirection");
-        locLightColor = Raylib.GetShaderLocation(lit, "lightColor");
-        locAmbient = Raylib.GetShaderLocation(lit, "ambient");
-        locViewPos = Raylib.GetShaderLocation(lit, "viewPosition");
-        locRim = Raylib.GetShaderLocation(lit, "rimColor");
-        locFogParams = Raylib.GetShaderLocation(lit, "fogParams");
-        locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
-
         sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         locSkyResolution = Raylib.GetShaderLocation(sky, "resolution");
         locSkyForward = Raylib.GetShaderLocation(sky, "camForward");
@@ -57,18 +37,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         locSkyHorizon = Raylib.GetShaderLocation(sky, "horizonColor");
         locSkyBottom = Raylib.GetShaderLocation(sky, "bottomColor");
 
-        white = Solid(EngineColor.White, "White");
-        clear = Solid(EngineColor.Clear, "Clear");
         particleSprite = SoftDot(64);
         ui.ResolveTexture = o => o is EngineTexture t ? gpu.GetTexture(t) : null;
-    }
-
-    static EngineTexture Solid(EngineColor c, string name)
-    {
-        var t = new EngineTexture(1, 1) { name = name };
-        t.SetPixel(0, 0, c);
-        t.Apply();
-        return t;
     }
 
     /// <summary>A round sprite with a soft edge and a slightly brighter middle, for puffs and sparks.</summary>
@@ -167,15 +137,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var light = scene.MainLight;
         Vector3 toLight = light != null ? -light.transform.forward : Vector3.Normalize(new Vector3(0.3f, 1f, -0.4f));
         Vector3 lightColor = light != null ? Rgb(light.color) * light.intensity : Vector3.One;
-        Raylib.SetShaderValue(lit, locLightDir, RaylibSpace.ToRaylib(toLight), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locLightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locAmbient, Rgb(RenderSettings.ambientLight), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, locViewPos, RaylibSpace.ToRaylib(cameraPosition), ShaderUniformDataType.Vec3);
         var rim = RenderSettings.skybox is { } s ? Rgb(s.GetColor(RenderSettings.HorizonColor)) : new Vector3(0.8f);
-        Raylib.SetShaderValue(lit, locRim, rim, ShaderUniformDataType.Vec3);
         var fog = new Vector4(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fog ? 1f : 0f, 0f);
-        Raylib.SetShaderValue(lit, locFogParams, fog, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(lit, locFogColor, Rgb(RenderSettings.fogColor), ShaderUniformDataType.Vec3);
+        foreach (var p in lit)
+        {
+            var sh = p.Shader;
+            Raylib.SetShaderValue(sh, p.LightDir, RaylibSpace.ToRaylib(toLight), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, p.LightColor, lightColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, p.Ambient, Rgb(RenderSettings.ambientLight), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, p.ViewPos, RaylibSpace.ToRaylib(cameraPosition), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, p.Rim, rim, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(sh, p.FogParams, fog, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(sh, p.FogColor, Rgb(RenderSettings.fogColor), ShaderUniformDataType.Vec3);
+        }
     }
 
     /// <summary>
@@ -205,8 +179,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Rlgl.EnableShader(lit.Id);
-        Rlgl.SetUniformMatrix(locViewProj, viewProj);
+        foreach (var p in lit)
+        {
+            Rlgl.EnableShader(p.Id);
+            Rlgl.SetUniformMatrix(p.ViewProj, viewProj);
+        }
+        current = null;
         boundBase = boundMask = uint.MaxValue;
         seeThrough.Clear();
         for (int i = 0; i < n; i++)
@@ -220,7 +198,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var mat = mats[m];
                 if (mat == null) continue;
                 if (mat.color.a < 0.999f) { seeThrough.Add((r, m)); continue; }
-                if (!haveModel) { SetModel(r.transform.localToWorldMatrix); haveModel = true; }
+                // The model matrix is the program's own: set it again after a change of program.
+                if (Use(mat) || !haveModel) { SetModel(r.transform.localToWorldMatrix); haveModel = true; }
                 DrawOne(gpuMesh, mat);
             }
         }
@@ -229,14 +208,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawSky(cam, cameraPosition, forward, right, up);
 
         // See-through ones far to near over everything opaque.
-        Rlgl.EnableShader(lit.Id);
+        current = null;
         boundBase = boundMask = uint.MaxValue;
         for (int i = seeThrough.Count - 1; i >= 0; i--)
         {
             var (r, slot) = seeThrough[i];
             if (!gpu.TryGetMesh(r.mesh!, out var gpuMesh)) continue;
+            var mat = r.DrawMaterials[slot]!;
+            Use(mat);
             SetModel(r.transform.localToWorldMatrix);
-            DrawOne(gpuMesh, r.DrawMaterials[slot]!);
+            DrawOne(gpuMesh, mat);
         }
         seeThrough.Clear();
         Array.Clear(order, 0, n);
@@ -249,6 +230,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     uint boundBase, boundMask;
+    LitProgram? current;
+
+    /// <summary>Binds the variant of the lit shader the material needs; true when it changed.</summary>
+    bool Use(Engine.Rendering.Material mat)
+    {
+        var p = lit[(mat.mainTexture != null ? 1 : 0) | (mat.maskTexture != null ? 2 : 0)];
+        if (p == current) return false;
+        Rlgl.EnableShader(p.Id);
+        current = p;
+        return true;
+    }
     MeshRenderer[] order = new MeshRenderer[64];
     float[] distances = new float[64];
 
@@ -256,16 +248,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var model = RaylibSpace.ModelMatrix(engineLocalToWorld);
         Matrix4x4.Invert(model, out var inverse);
-        Rlgl.SetUniformMatrix(locModel, model);
-        Rlgl.SetUniformMatrix(locNormal, Matrix4x4.Transpose(inverse));
+        Rlgl.SetUniformMatrix(current!.Model, model);
+        Rlgl.SetUniformMatrix(current.Normal, Matrix4x4.Transpose(inverse));
     }
 
     void DrawOne(in Raylib_cs.Mesh mesh, Engine.Rendering.Material mat)
     {
-        uint baseId = (mat.mainTexture is { } bt ? gpu.GetTexture(bt) : gpu.GetTexture(white)).Id;
-        uint maskId = (mat.maskTexture is { } mt ? gpu.GetTexture(mt) : gpu.GetTexture(clear)).Id;
-        if (baseId != boundBase) { Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(baseId); boundBase = baseId; }
-        if (maskId != boundMask) { Rlgl.ActiveTextureSlot(1); Rlgl.EnableTexture(maskId); boundMask = maskId; }
+        var p = current!;
+        if (mat.mainTexture is { } bt)
+        {
+            uint baseId = gpu.GetTexture(bt).Id;
+            if (baseId != boundBase) { Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(baseId); boundBase = baseId; }
+        }
+        if (mat.maskTexture is { } mt)
+        {
+            uint maskId = gpu.GetTexture(mt).Id;
+            if (maskId != boundMask) { Rlgl.ActiveTextureSlot(1); Rlgl.EnableTexture(maskId); boundMask = maskId; }
+        }
         var c = mat.color;
         var scale = mat.mainTextureScale;
         var offset = mat.mainTextureOffset;
@@ -273,9 +272,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var colour = new Vector4(c.r, c.g, c.b, c.a);
         var uv = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
         var emission = new Vector4(e.r, e.g, e.b, mat.unlit ? 1f : 0f);
-        Rlgl.SetUniform(locBaseColor, &colour, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.SetUniform(locUvTransform, &uv, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.SetUniform(locEmission, &emission, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(p.BaseColor, &colour, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(p.UvTransform, &uv, (int)ShaderUniformDataType.Vec4, 1);
+        Rlgl.SetUniform(p.Emission, &emission, (int)ShaderUniformDataType.Vec4, 1);
         if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
         if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
         else Rlgl.DrawVertexArray(0, mesh.VertexCount);
@@ -334,7 +333,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         ui.Dispose();
         gpu.Dispose();
-        Raylib.UnloadShader(lit);
+        foreach (var p in lit) p.Dispose();
         Raylib.UnloadShader(sky);
     }
 }

@@ -134,7 +134,9 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
         float roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
-        int segments = Math.Clamp((int)(radius / 2f), 6, 24);
+        // Enough that a corner strays under a quarter pixel from the true arc; every segment is a
+        // triangle a software rasteriser sets up, and the buttons used to cost more than the meshes.
+        int segments = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radius) * 1.2f), 4, 16);
         Raylib.DrawRectangleRounded(r, roundness, segments, c);
     }
 
