@@ -16,7 +16,7 @@ namespace Scripts.Controller;
 /// the finger, and a return to rest a little later. It follows one shooting controller's canShoot and
 /// fires nothing itself.
 /// </summary>
-public sealed class WeaponAnimationController : Behaviour
+public sealed class WeaponAnimationController : FingerListener
 {
     public enum WeaponType { Bow = 0, Ball = 1, Fireball = 2, Tank = 3 }
 
@@ -32,7 +32,6 @@ public sealed class WeaponAnimationController : Behaviour
     [NonSerialized] Vector3 touchPosition;
     [NonSerialized] Tween? lookTween;
     [NonSerialized] Tween? recoilTween;
-    [NonSerialized] DelayedCall? touchAssignTween;
     [NonSerialized] Ball_Shooting_Controller? shootingController;
     [NonSerialized] Fire_Shooting_Controller? fireShootingController;
     [NonSerialized] Bow_Shooting_Controller? bowShootingController;
@@ -45,18 +44,16 @@ public sealed class WeaponAnimationController : Behaviour
     [NonSerialized] Quaternion aimFrom, aimTo, aimNow = Quaternion.Identity;
     [NonSerialized] float kickNow;
 
-    [NonSerialized] Action<Finger>? animateWeapon;
-    [NonSerialized] Action? attach, afterKick, startReturn;
+    [NonSerialized] Action? afterKick, startReturn;
     [NonSerialized] Action<float>? setKick, setAim, setReturn;
-    [NonSerialized] bool attached;
 
     internal Vector3 WorldPoint => worldPoint;
     internal Vector3 TouchPosition => touchPosition;
 
+    public WeaponAnimationController() : base(AttachDelay) { }
+
     protected override void Awake()
     {
-        animateWeapon = AnimateWeapon;
-        attach = Attach;
         afterKick = AfterKick;
         startReturn = StartReturn;
         setKick = v => { kickNow = v; Apply(); };
@@ -81,27 +78,7 @@ public sealed class WeaponAnimationController : Behaviour
         Log.Info(weaponType.ToString());
     }
 
-    protected override void OnEnable()
-    {
-        touchAssignTween?.Kill();
-        touchAssignTween = World.Current.Scheduler.After(AttachDelay, attach!, realTime: true);
-    }
-
-    protected override void OnDisable()
-    {
-        touchAssignTween?.Kill();
-        touchAssignTween = null;
-        if (!attached) return;
-        attached = false;
-        Fingers.OnFingerUp -= animateWeapon;
-    }
-
-    void Attach()
-    {
-        if (attached) return;
-        attached = true;
-        Fingers.OnFingerUp += animateWeapon;
-    }
+    private protected override void ListHandlers() => OnUp(AnimateWeapon);
 
     public bool CheckIfCanShoot() => weaponType switch
     {
