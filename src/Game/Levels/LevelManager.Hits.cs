@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
@@ -101,26 +102,35 @@ public sealed partial class LevelManager
         if (enemy.showExpressions) LevelHooks.SetEnemeyExpression?.Invoke(enemy.gameObject, EnemyExpressions.Crying, 1f);
     }
 
+    /// <summary>
+    /// The first steps of a hit on a limb still on its enemy: the enemy cries, the props on that limb
+    /// go, its colliders go off and it counts as destroyed. False (nothing done) when the enemy is
+    /// unknown or the limb is already off.
+    /// </summary>
+    bool TryBeginLimbHit(Limb_Controller limb, [NotNullWhen(true)] out Enemy_Controller? enemy, [NotNullWhen(true)] out Limb? record)
+    {
+        record = null;
+        enemy = FindEnemy(limb.enemyID);
+        if (enemy == null
+            || !enemy.enemyLimbsDictionary.TryGetValue(limb.limbType, out record)
+            || !record.IsAttached) return false;
+        HandleEnemyExpressions(enemy);
+        UpdateCharacterProps(limb.enemyID, limb.limbType);
+        record.DisableAllColliders();
+        enemy.AddDestroyedLimb(limb.limbType);
+        return true;
+    }
+
     // Single limb ---------------------------------------------------------------
 
     public void RemoveSingleLimb(Limb_Controller? limb, Vector3 hitDirection)
     {
         if (!limb.Exists()) return;
         int enemyID = limb.enemyID;
-        var enemy = FindEnemy(enemyID);
-        if (enemy != null
-            && enemy.enemyLimbsDictionary.TryGetValue(limb.limbType, out var record)
-            && record.IsAttached)
+        if (TryBeginLimbHit(limb, out var enemy, out _) && RemoveLimbFromEnemy(enemy, limb, hitDirection))
         {
-            HandleEnemyExpressions(enemy);
-            UpdateCharacterProps(enemyID, limb.limbType);
-            record.DisableAllColliders();
-            enemy.AddDestroyedLimb(limb.limbType);
-            if (RemoveLimbFromEnemy(enemy, limb, hitDirection))
-            {
-                LevelHooks.PlaySoundPriority1?.Invoke(limbHitSound);
-                CheckDeathType(enemy);
-            }
+            LevelHooks.PlaySoundPriority1?.Invoke(limbHitSound);
+            CheckDeathType(enemy);
         }
         SetEnemyisHit(enemyID, false);
     }
@@ -303,22 +313,12 @@ public sealed partial class LevelManager
         }
         try
         {
-            var enemy = FindEnemy(enemyID);
-            if (enemy != null
-                && enemy.enemyLimbsDictionary.TryGetValue(limb.limbType, out var record)
-                && record.IsAttached)
+            if (TryBeginLimbHit(limb, out var enemy, out var record) && limb.limbObject.Exists())
             {
-                HandleEnemyExpressions(enemy);
-                UpdateCharacterProps(enemyID, limb.limbType);
-                record.DisableAllColliders();
-                enemy.AddDestroyedLimb(limb.limbType);
-                if (limb.limbObject.Exists())
-                {
-                    AttachLimbToArrow(enemy, limb, arrow);
-                    if (record.value.Exists()) record.value.SetActive(false);
-                    record.scored = true;
-                    HandleEnemyDeathCheck(enemy);
-                }
+                AttachLimbToArrow(enemy, limb, arrow);
+                if (record.value.Exists()) record.value.SetActive(false);
+                record.scored = true;
+                HandleEnemyDeathCheck(enemy);
             }
         }
         catch (Exception e)
