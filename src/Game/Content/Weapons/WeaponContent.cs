@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Content.Effects;
 using Game.Weapons;
 using Scripts.Controller;
 using Scripts.Manager;
@@ -111,15 +112,11 @@ public static class WeaponContent
     {
         var t = GameObject.CreateTemplate("FireSpray");
         var ps = t.AddComponent<ParticleSystem>();
-        ps.playOnAwake = true;
-        ps.loop = true;
-        ps.emissionRate = 60f;
-        ps.startLifetime = 0.6f;
-        ps.startSpeed = 7f;
-        ps.startSize = 0.25f;
-        ps.shapeRadius = 0.05f;
-        ps.startColor = FireCore;
-        ps.endColor = Orange.WithAlpha(0f);
+        new Burst("FireSpray", FireCore, Orange.WithAlpha(0f))
+        {
+            Loop = true, Duration = 5f, Rate = 60f, Lifetime = 0.6f, Speed = 7f, Size = 0.25f, Radius = 0.05f,
+            Randomness = Spread,
+        }.Apply(ps);
         ps.collisionEnabled = true;
         t.AddComponent<Fire_Spray_Controller>();
         return t;
