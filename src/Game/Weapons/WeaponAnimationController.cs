@@ -4,7 +4,6 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Rendering;
-using Engine.Timing;
 using Engine.Tweening;
 using Game.Settings;
 using Game.Weapons;

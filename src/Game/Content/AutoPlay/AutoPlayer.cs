@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
-using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 using Scripts.Controller;
