@@ -31,12 +31,9 @@ public sealed class WeaponAnimationController : FingerListener
     [NonSerialized] Vector3 touchPosition;
     [NonSerialized] Tween? lookTween;
     [NonSerialized] Tween? recoilTween;
-    [NonSerialized] Ball_Shooting_Controller? shootingController;
-    [NonSerialized] Fire_Shooting_Controller? fireShootingController;
-    [NonSerialized] Bow_Shooting_Controller? bowShootingController;
-    [NonSerialized] Tank_Shooting_Controller? tankShootingController;
+    [NonSerialized] ShootingController? shooter;
     internal ParticleSystem? muzzleVFX;
-    // Content extra: the whoosh played with the flash.
+    // The whoosh played with the flash; follows the sound switch.
     internal AudioSource? shotSound;
 
     // The kick and the turn both act on the rotation: the turn sets the aim, the kick tilts on top of it.
@@ -67,26 +64,22 @@ public sealed class WeaponAnimationController : FingerListener
 
     protected override void Start()
     {
-        switch (weaponType)
+        // The model follows the controller of its own kind only, so a stray controller of another kind
+        // below it cannot drive it.
+        shooter = weaponType switch
         {
-            case WeaponType.Bow: bowShootingController = GetComponentInChildren<Bow_Shooting_Controller>(true); break;
-            case WeaponType.Ball: shootingController = GetComponentInChildren<Ball_Shooting_Controller>(true); break;
-            case WeaponType.Fireball: fireShootingController = GetComponentInChildren<Fire_Shooting_Controller>(true); break;
-            case WeaponType.Tank: tankShootingController = GetComponentInChildren<Tank_Shooting_Controller>(true); break;
-        }
+            WeaponType.Bow => GetComponentInChildren<Bow_Shooting_Controller>(true),
+            WeaponType.Ball => GetComponentInChildren<Ball_Shooting_Controller>(true),
+            WeaponType.Fireball => GetComponentInChildren<Fire_Shooting_Controller>(true),
+            WeaponType.Tank => GetComponentInChildren<Tank_Shooting_Controller>(true),
+            _ => null,
+        };
         Log.Info(weaponType.ToString());
     }
 
     private protected override void ListHandlers() => OnUp(AnimateWeapon);
 
-    public bool CheckIfCanShoot() => weaponType switch
-    {
-        WeaponType.Bow => bowShootingController != null && bowShootingController.canShoot,
-        WeaponType.Ball => shootingController != null && shootingController.canShoot,
-        WeaponType.Fireball => fireShootingController != null && fireShootingController.canShoot,
-        WeaponType.Tank => tankShootingController != null && tankShootingController.canShoot,
-        _ => false,
-    };
+    public bool CheckIfCanShoot() => shooter != null && shooter.canShoot;
 
     public void AnimateWeapon(Finger finger)
     {
@@ -96,7 +89,6 @@ public sealed class WeaponAnimationController : FingerListener
         touchPosition = new Vector3(finger.ScreenPosition.X, finger.ScreenPosition.Y, 0f);
         if (!WeaponAim.TryGetAimPoint(finger.ScreenPosition, out var aim)) return;
         worldPoint = aim;
-        KillMotion();
 
         if (muzzleVFX.Exists()) muzzleVFX.Play();
         if (shotSound.Exists() && shotSound.clip != null)
