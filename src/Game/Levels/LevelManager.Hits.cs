@@ -137,13 +137,10 @@ public sealed partial class LevelManager
 
     void CheckDeathType(Enemy_Controller enemy)
     {
-        if (!enemy.hasCriticalLimbs && enemy.criticalLimbDeath)
-        {
-            showBlastVFX = true;
-            RemoveAllLimbs(enemy.enemyID, LevelDown);
-        }
         var settings = GameConstants.Instance;
-        if (settings.Exists() && settings.threeLimbDeath && enemy.GetDestroyedLimbsCount() == 3)
+        bool criticalDeath = !enemy.hasCriticalLimbs && enemy.criticalLimbDeath;
+        bool threeLimbDeath = settings.Exists() && settings.threeLimbDeath && enemy.GetDestroyedLimbsCount() == 3;
+        if (criticalDeath || threeLimbDeath)
         {
             showBlastVFX = true;
             RemoveAllLimbs(enemy.enemyID, LevelDown);
@@ -156,10 +153,10 @@ public sealed partial class LevelManager
     public void RemoveAllLimbs(int enemyID, Vector3 hitDirection)
     {
         var enemy = FindEnemy(enemyID);
-        // The HUD buttons stop responding only when the last enemy of the level is the one dying.
-        if (enemy != null && enemies.Count == 1) LevelHooks.HideToggelableUIElements?.Invoke();
         if (enemy != null)
         {
+            // The HUD buttons stop responding only when the last enemy of the level is the one dying.
+            if (enemies.Count == 1) LevelHooks.HideToggelableUIElements?.Invoke();
             showEnemyDeatVFX(enemy);
             if (!enemy.isDead) enemy.SetEnemeyKilled();
             LevelHooks.PlaySoundPriority1?.Invoke(enemy.enemyDeathSFX);
