@@ -230,18 +230,11 @@ public sealed partial class LevelManager
         if (enemies.Count == 1) LevelHooks.HideToggelableUIElements?.Invoke();
         if (effect.Exists()) effect.SetActive(true);
         EnemyRunningWhenHit(enemy);
-        try
+        World.Current.Scheduler.After(BurnSeconds, () =>
         {
-            World.Current.Scheduler.After(BurnSeconds, () =>
-            {
-                hitProjectile = kind;
-                if (enemy.Exists()) RemoveAllLimbs(enemy.enemyID, LevelDown);
-            }, realTime: true);
-        }
-        catch (Exception)
-        {
-            Log.Info(kind == HitProjectile.FireBall ? "Error in BurnEnemy" : "Error in PoisonEnemy");
-        }
+            hitProjectile = kind;
+            if (enemy.Exists()) RemoveAllLimbs(enemy.enemyID, LevelDown);
+        }, realTime: true);
     }
 
     void EnemyRunningWhenHit(Enemy_Controller enemy)
@@ -279,21 +272,14 @@ public sealed partial class LevelManager
             if (iceLimbMaterial != null) enemy.ChangeEnemyMaterial(iceLimbMaterial);
         }
 
-        try
+        World.Current.Scheduler.After(FreezeSeconds, () =>
         {
-            World.Current.Scheduler.After(FreezeSeconds, () =>
-            {
-                hitProjectile = HitProjectile.IceBall;
-                if (animator.Exists()) animator.speed = 1f;
-                if (!enemy.Exists()) return;
-                if (enemy.iceVFX.Exists()) enemy.iceVFX.SetActive(false);
-                RemoveAllLimbs(enemy.enemyID, LevelDown);
-            }, realTime: false);
-        }
-        catch (Exception)
-        {
-            Log.Info("Error in FreezeEnemy");
-        }
+            hitProjectile = HitProjectile.IceBall;
+            if (animator.Exists()) animator.speed = 1f;
+            if (!enemy.Exists()) return;
+            if (enemy.iceVFX.Exists()) enemy.iceVFX.SetActive(false);
+            RemoveAllLimbs(enemy.enemyID, LevelDown);
+        }, realTime: false);
     }
 
     // Arrow -----------------------------------------------------------------------
