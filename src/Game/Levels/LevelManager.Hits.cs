@@ -43,10 +43,21 @@ public sealed partial class LevelManager
     bool RemoveLimbFromEnemy(Enemy_Controller enemy, Limb_Controller limb, Vector3 hitDirection)
     {
         if (!enemy.enemyLimbsDictionary.TryGetValue(limb.limbType, out var record) || !record.IsAttached) return false;
+        StripLimb(enemy.enemyID, limb.limbType, record);
+        DetachLimb(enemy, limb, record, hitDirection);
+        return true;
+    }
 
-        UpdateCharacterProps(enemy.enemyID, limb.limbType);
+    // The props riding on the limb go, and the limb can no longer be struck.
+    void StripLimb(int enemyId, LimbType limbType, Limb record)
+    {
+        UpdateCharacterProps(enemyId, limbType);
         record.DisableAllColliders();
+    }
 
+    // The limb flies off as a copy that physics throws away from the hit, and scores its point.
+    void DetachLimb(Enemy_Controller enemy, Limb_Controller limb, Limb record, Vector3 hitDirection)
+    {
         if (limb.limbObject.Exists())
         {
             var copy = Instantiate(limb.limbObject, limb.transform.position, enemy.transform.rotation);
@@ -68,7 +79,6 @@ public sealed partial class LevelManager
 
         record.scored = true;
         AddPoint();
-        return true;
     }
 
     void SetDeadLimbMaterial(GameObject copy)
@@ -115,8 +125,7 @@ public sealed partial class LevelManager
             || !enemy.enemyLimbsDictionary.TryGetValue(limb.limbType, out record)
             || !record.IsAttached) return false;
         HandleEnemyExpressions(enemy);
-        UpdateCharacterProps(limb.enemyID, limb.limbType);
-        record.DisableAllColliders();
+        StripLimb(limb.enemyID, limb.limbType, record);
         enemy.AddDestroyedLimb(limb.limbType);
         return true;
     }
@@ -127,8 +136,9 @@ public sealed partial class LevelManager
     {
         if (!limb.Exists()) return;
         int enemyID = limb.enemyID;
-        if (TryBeginLimbHit(limb, out var enemy, out _) && RemoveLimbFromEnemy(enemy, limb, hitDirection))
+        if (TryBeginLimbHit(limb, out var enemy, out var record))
         {
+            DetachLimb(enemy, limb, record, hitDirection);
             LevelHooks.PlaySoundPriority1?.Invoke(limbHitSound);
             CheckDeathType(enemy);
         }
