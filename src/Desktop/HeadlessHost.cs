@@ -26,8 +26,20 @@ public sealed class HeadlessHost
         var player = options.AutoPlay ? AddAutoPlayer(options, Console.WriteLine) : null;
         int frames = options.Frames ?? (player != null ? SecondsPerLevel * 60 * Math.Max(1, options.Levels) : 600);
         int ran = 0;
-        for (; ran < frames && !world.QuitRequested; ran++) world.RunFrame(Step);
+        bool ready = false;
+        for (; ran < frames && !world.QuitRequested && !ready; ran++)
+        {
+            world.RunFrame(Step);
+            ready = options.ExitWhenReady && !options.Demo && Readiness.PlayerCanAct();
+        }
+        if (ready) Readiness.Signal();
         world.RaiseQuit();
+        if (ready) return 0;
+        if (options.ExitWhenReady)
+        {
+            Console.Error.WriteLine($"the weapon menu did not open in {ran} frames");
+            return 1;
+        }
 
         if (player == null)
         {

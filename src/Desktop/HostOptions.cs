@@ -17,6 +17,7 @@ public sealed class HostOptions
     public bool AutoPlay { get; private set; }
     public int Levels { get; private set; }
     public bool Idle { get; private set; }
+    public bool ExitWhenReady { get; private set; }
 
     public static HostOptions Parse(string[] args)
     {
@@ -44,6 +45,7 @@ public sealed class HostOptions
                 case "--autoplay": o.AutoPlay = true; break;
                 case "--levels": o.Levels = ParseInt(Next(), "--levels", min: 1); break;
                 case "--idle": o.Idle = true; break;
+                case "--exit-when-ready": o.ExitWhenReady = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{args[i]}' (see --help)");
             }
@@ -73,6 +75,8 @@ public sealed class HostOptions
           --autoplay          the game plays itself: picks a weapon in the menu and shoots limbs
           --levels N          with --autoplay: stop after N completed levels (exit 0)
           --idle              with --autoplay: never shoot; let the level fail, retry it, exit
+          --exit-when-ready   print "ready" and exit at the first frame the weapon menu is open
+                              (start-up timing)
           --demo              show the renderer's demo scene instead of the game
           --help              this text
         """;

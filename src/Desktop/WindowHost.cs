@@ -107,6 +107,12 @@ internal static class WindowHost
             }
             else Raylib.EndDrawing();
             ran++;
+            // The menu's frame is on the screen now.
+            if (options.ExitWhenReady && !options.Demo && Readiness.PlayerCanAct())
+            {
+                Readiness.Signal();
+                break;
+            }
         }
         double elapsed = clock.Elapsed.TotalSeconds - measureStart;
         world.RaiseQuit();

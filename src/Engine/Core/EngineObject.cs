@@ -23,11 +23,14 @@ public abstract class EngineObject
         var world = World.Current;
         if (delay > 0f)
         {
-            world.Scheduler.After(delay, () => Destroy(obj), realTime: false);
+            DestroyLater(world, obj, delay);
             return;
         }
         world.RequestDestroy(obj);
     }
+
+    // Apart, so the closure is made only for a delayed destroy and not on every call.
+    static void DestroyLater(World world, EngineObject obj, float delay) => world.Scheduler.After(delay, () => Destroy(obj), realTime: false);
 
     public static T Instantiate<T>(T original) where T : EngineObject => Instantiator.Clone(original, null, null, null);
     public static T Instantiate<T>(T original, Transform? parent) where T : EngineObject => Instantiator.Clone(original, parent, null, null);

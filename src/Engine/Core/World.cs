@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics;
 using Engine.Diagnostics;
 using Engine.Timing;
@@ -280,8 +281,34 @@ public sealed class World : IDisposable
     {
         if (go.destroyed) return;
         bool wasActive = go.scene != null && ActiveFlag(go);
-        foreach (var child in go.transform.children.ToArray()) DestroyTree(child.gameObject, detach: false);
-        foreach (var c in go.components.ToArray()) FinishComponent(c, wasActive);
+        // Copies, since destroy callbacks may change the lists; pooled, since objects die every frame in play.
+        var children = go.transform.children;
+        int childCount = children.Count;
+        if (childCount > 0)
+        {
+            var copy = ArrayPool<Transform>.Shared.Rent(childCount);
+            children.CopyTo(copy);
+            try
+            {
+                for (int i = 0; i < childCount; i++) DestroyTree(copy[i].gameObject, detach: false);
+            }
+            finally
+            {
+                ArrayPool<Transform>.Shared.Return(copy, clearArray: true);
+            }
+        }
+        var components = go.components;
+        int componentCount = components.Count;
+        var comps = ArrayPool<Component>.Shared.Rent(componentCount);
+        components.CopyTo(comps);
+        try
+        {
+            for (int i = 0; i < componentCount; i++) FinishComponent(comps[i], wasActive);
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(comps, clearArray: true);
+        }
         go.destroyed = true;
         Tweens.KillTarget(go, complete: false);
         if (detach)

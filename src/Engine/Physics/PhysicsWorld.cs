@@ -78,6 +78,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         world.Gravity = new JVector(0f, -9.81f, 0f);
         world.NarrowPhaseFilter = new ContactFilter(this, world.NarrowPhaseFilter);
+        world.BroadPhaseFilter = new PairFilter(this, world.BroadPhaseFilter);
         beginCollide = OnBeginCollide;
         rayPre = RayAccepts;
         rayPost = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
@@ -111,6 +112,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     /// <summary>Jitter's worker threads for the step; ignored in deterministic mode.</summary>
     public bool MultiThreaded { get; set; } = true;
+
+    /// <summary>
+    /// Awake bodies from which a step is spread over the worker threads. Below it handing the step to
+    /// the threads costs more than it saves: a busy level (about 110 bodies) stepped faster on one.
+    /// </summary>
+    public int MultiThreadedMinBodies { get; set; } = 256;
 
     /// <summary>The Jitter world underneath, for inspection.</summary>
     public JWorld JitterWorld => world;
@@ -488,7 +495,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         try
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            world.Step(dt, MultiThreaded && !deterministic);
+            world.Step(dt, MultiThreaded && !deterministic && world.RigidBodies.ActiveCount >= MultiThreadedMinBodies);
             JitterAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         catch (Exception e)
@@ -946,6 +953,31 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
     }
 
     /// <summary>Keeps trigger pairs, ignored layers and hinged pairs out of the solver; the rest goes to Jitter's own filter.</summary>
+    /// <summary>
+    /// Drops, before the narrow phase, the pairs that could never make a contact: those with a trigger
+    /// (enter and exit come from the overlap query), ignored layers, bodies joined by a hinge, and pairs
+    /// without a dynamic body (static and kinematic bodies do not push each other and raise no collision).
+    /// An animated enemy's own limbs overlap all the time; testing them took most of a busy level's step.
+    /// </summary>
+    sealed class PairFilter(PhysicsWorld owner, IBroadPhaseFilter? inner) : IBroadPhaseFilter
+    {
+        // Runs on Jitter's worker threads, for every overlapping pair at every step: reads only.
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is RigidBodyShape { RigidBody: { } bodyA } shapeA && proxyB is RigidBodyShape { RigidBody: { } bodyB } shapeB)
+            {
+                if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return false;
+                var ca = ShapeLookup.ColliderOf(shapeA);
+                var cb = ShapeLookup.ColliderOf(shapeB);
+                if (ca != null && ca.isTrigger) return false;
+                if (cb != null && cb.isTrigger) return false;
+                if (ca != null && cb != null && owner.LayersIgnored(ca, cb)) return false;
+                if (owner.Joined(bodyA, bodyB)) return false;
+            }
+            return inner == null || inner.Filter(proxyA, proxyB);
+        }
+    }
+
     sealed class ContactFilter(PhysicsWorld owner, INarrowPhaseFilter? inner) : INarrowPhaseFilter
     {
         // Runs on Jitter's worker threads: reads only.

@@ -34,6 +34,9 @@ public sealed class WeaponMenuUIManager : Behaviour
     internal Button? closeBtn;
     internal Transform? tutorialHand;
 
+    /// <summary>Whether the menu is up, so a player can pick a weapon (the host's readiness signal reads it).</summary>
+    public bool IsOpen => weaponMenuUI.Exists() && weaponMenuUI.activeInHierarchy;
+
     [NonSerialized] RectTransform? weaponMenu;
     Vector2 weaponMenuInitialPos;
     [NonSerialized] bool placeTaken;

@@ -1,0 +1,52 @@
+namespace Bench;
+
+/// <summary>Command line of the benchmark: --quick for a short run (CI), --phase to run one part in this process.</summary>
+internal sealed class BenchOptions
+{
+    public bool Quick { get; private set; }
+    public string? Phase { get; private set; }
+    public List<string> Only { get; } = [];
+
+    public int WarmupFrames => Quick ? 600 : 1200;
+    public int StandardFrames => Quick ? 1800 : 7200;
+    public int BusyFrames => Quick ? 600 : 3000;
+    public int RenderPairs => Quick ? 300 : 1200;
+    public int FpsFrames => Quick ? 300 : 1200;
+    public int StartupRuns => Quick ? 3 : 7;
+    public int SoakLevels => Quick ? 30 : 1000;
+    public int SoakBaselineLevel => Quick ? 10 : 100;
+
+    public const string Usage = """
+        usage: Bench [--quick] [--only PHASE[,PHASE...]]
+          --quick        a short run (about a minute): fewer frames, 30 soak levels
+          --only LIST    run only these phases: startup, headless, render, soak
+        Prints one figure per line as "name: value"; progress goes to the error stream.
+        """;
+
+    public static readonly string[] Phases = ["startup", "headless", "render", "soak"];
+
+    public static BenchOptions Parse(string[] args)
+    {
+        var o = new BenchOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--quick": o.Quick = true; break;
+                case "--phase" when i + 1 < args.Length: o.Phase = args[++i]; break;
+                case "--only" when i + 1 < args.Length:
+                    foreach (var p in args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                    {
+                        if (!Phases.Contains(p)) throw new ArgumentException($"unknown phase '{p}'");
+                        o.Only.Add(p);
+                    }
+                    break;
+                default: throw new ArgumentException($"unknown option '{args[i]}'\n{Usage}");
+            }
+        }
+        if (o.Phase != null && !Phases.Contains(o.Phase)) throw new ArgumentException($"unknown phase '{o.Phase}'");
+        return o;
+    }
+
+    public bool Runs(string phase) => Only.Count == 0 || Only.Contains(phase);
+}

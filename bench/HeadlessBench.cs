@@ -1,0 +1,164 @@
+using Engine.Core;
+using Game.Content.Levels;
+using Scripts.Manager;
+
+namespace Bench;
+
+/// <summary>
+/// The game's frame without drawing, on the fixed 1/60 s step of the headless host: a standard run
+/// (the first levels played by the autoplay driver) and the busy level; the split into physics,
+/// scripts and animation comes from the world's own frame profile. Also the allocations of a steady
+/// frame (a level in play, nobody shooting) and the gen-0 collections while playing.
+/// </summary>
+internal static class HeadlessBench
+{
+    public static void Run(BenchOptions options)
+    {
+        using var run = new GameRun(seed: 7);
+        var player = GameRun.AddAutoPlayer();
+        if (!run.RunUntil(GameRun.LevelInPlay, 60 * 60)) throw new InvalidOperationException("the first level never came into play");
+        Figures.Note("warming up");
+        for (int i = 0; i < options.WarmupFrames; i++) run.World.RunFrame(GameRun.Step);
+
+        Standard(run, options);
+        SteadyAllocations(run, player);
+        Busy(run, player, options);
+        if (run.Log.Errors > 0)
+        {
+            Figures.Print("headless_errors", run.Log.Errors);
+            foreach (var e in run.Log.FirstErrors) Figures.Note("error: " + e);
+        }
+    }
+
+    /// <summary>
+    /// Bytes allocated by a steady frame: a level playing on its own. The driver stops when the level
+    /// in play completes (it never shoots after that); the frames are measured once the next level is
+    /// placed, its entry has settled and no tween runs (panels in motion, a weapon coming up).
+    /// </summary>
+    static void SteadyAllocations(GameRun run, Game.Content.AutoPlay.AutoPlayer player)
+    {
+        const int Settle = 30;
+        const int Measured = 240;
+        var world = run.World;
+        if (!run.RunUntil(() => LevelManager.Instance is { isLevelCompleted: true }, 60 * 120))
+            throw new InvalidOperationException("no level completed");
+        player.enabled = false;
+        var finished = LevelManager.Instance;
+        if (!run.RunUntil(() => LevelManager.Instance.Exists() && LevelManager.Instance != finished && GameRun.LevelInPlay(), 60 * 30))
+            throw new InvalidOperationException("the next level never came into play");
+        for (int i = 0; i < Settle; i++) world.RunFrame(GameRun.Step);
+        run.RunUntil(() => world.Tweens.ActiveCount == 0, 60 * 5);
+
+        int gen0 = GC.CollectionCount(0);
+        int allocating = 0;
+        long total = 0;
+        for (int i = 0; i < Measured; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.RunFrame(GameRun.Step);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            total += bytes;
+            if (bytes > 0) allocating++;
+        }
+        int collections = GC.CollectionCount(0) - gen0;
+        bool stillInPlay = GameRun.LevelInPlay();
+        player.enabled = true;
+
+        Figures.Print("alloc_bytes_per_frame", total / (double)Measured, 1);
+        Figures.Print("steady_frames_allocating", allocating);
+        Figures.Print("steady_frames", Measured);
+        Figures.Print("steady_gc_gen0_per_1000_frames", collections * 1000.0 / Measured, 1);
+        if (!stillInPlay) Figures.Note("the level ended while the steady frames were measured");
+    }
+
+    static void Standard(GameRun run, BenchOptions options)
+    {
+        var world = run.World;
+        int frames = options.StandardFrames;
+        var total = new Samples(frames);
+        var physics = new Samples(frames);
+        var scripts = new Samples(frames);
+        var animation = new Samples(frames);
+        int gen0 = GC.CollectionCount(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            world.RunFrame(GameRun.Step);
+            Record(world.Profile, total, physics, scripts, animation);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int collections = GC.CollectionCount(0) - gen0;
+
+        PrintSplit("standard", total, physics, scripts, animation);
+        Figures.Print("standard_frames", frames);
+        Figures.Print("standard_alloc_bytes_per_frame", allocated / (double)frames, 1);
+        Figures.Print("gc_gen0_per_1000_frames", collections * 1000.0 / frames, 2);
+    }
+
+    static void Busy(GameRun run, Game.Content.AutoPlay.AutoPlayer player, BenchOptions options)
+    {
+        var world = run.World;
+        // The weapon menu may be up after a level that unlocked a weapon: let the driver pick one first.
+        if (!run.RunUntil(GameRun.LevelInPlay, 60 * 60)) throw new InvalidOperationException("no level in play before the busy level");
+        EngineObject.Destroy(player.gameObject);
+        world.RunFrame(GameRun.Step);
+
+        var template = LevelContent.Build(BusyLevel.Plan());
+        BusyLevel.Place(template);
+        var driver = new GameObject("BusyLevelDriver").AddComponent<BusyLevel>();
+
+        int wanted = options.BusyFrames;
+        var total = new Samples(wanted);
+        var physics = new Samples(wanted);
+        var scripts = new Samples(wanted);
+        var animation = new Samples(wanted);
+        var flying = new Samples(wanted);
+        var alive = new Samples(wanted);
+        // Warm the busy paths first (new enemies, hits, deaths, effects), then keep only the frames that
+        // are busy enough: at least six enemies walking and thirty limbs in the air.
+        for (int i = 0; i < options.WarmupFrames / 2; i++) world.RunFrame(GameRun.Step);
+        int gen0 = GC.CollectionCount(0);
+        int ran = 0;
+        int limit = wanted * 20;
+        while (total.Count < wanted && ran < limit)
+        {
+            world.RunFrame(GameRun.Step);
+            ran++;
+            int limbs = BusyLevel.FlyingLimbs();
+            int enemies = driver.AliveCount();
+            if (limbs < BusyLevel.MinFlyingLimbs || enemies < BusyLevel.MinEnemies) continue;
+            Record(world.Profile, total, physics, scripts, animation);
+            flying.Add(limbs);
+            alive.Add(enemies);
+        }
+        int collections = GC.CollectionCount(0) - gen0;
+        if (total.Count == 0) throw new InvalidOperationException("the busy level never had enough enemies and flying limbs");
+
+        PrintSplit("busy", total, physics, scripts, animation);
+        Figures.Print("busy_frames", total.Count);
+        Figures.Print("busy_enemies_min", (long)alive.Min);
+        Figures.Print("busy_enemies_median", alive.Median, 0);
+        Figures.Print("busy_flying_limbs_min", (long)flying.Min);
+        Figures.Print("busy_flying_limbs_median", flying.Median, 0);
+        Figures.Print("busy_gc_gen0_per_1000_frames", collections * 1000.0 / ran, 2);
+        Figures.Print("headless_frame_ms_median", total.Median);
+        Figures.Print("headless_frame_ms_p99", total.Percentile(99));
+    }
+
+    static void Record(FrameProfile p, Samples total, Samples physics, Samples scripts, Samples animation)
+    {
+        total.Add(FrameProfile.ToMilliseconds(p.TotalTicks));
+        physics.Add(FrameProfile.ToMilliseconds(p.PhysicsTicks));
+        scripts.Add(FrameProfile.ToMilliseconds(p.ScriptTicks));
+        animation.Add(FrameProfile.ToMilliseconds(p.AnimationTicks));
+    }
+
+    static void PrintSplit(string prefix, Samples total, Samples physics, Samples scripts, Samples animation)
+    {
+        Figures.Print(prefix + "_frame_ms_median", total.Median);
+        Figures.Print(prefix + "_frame_ms_p99", total.Percentile(99));
+        Figures.Print(prefix + "_physics_ms_median", physics.Median);
+        Figures.Print(prefix + "_scripts_ms_median", scripts.Median);
+        Figures.Print(prefix + "_animation_ms_median", animation.Median);
+    }
+}
