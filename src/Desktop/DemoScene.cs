@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
+using Game.Content.Enemies;
+using Scripts.Controller;
 
 namespace Desktop;
 
@@ -18,14 +20,6 @@ internal static class DemoScene
     public static readonly Color GrassDark = new(0.36f, 0.74f, 0.25f);
     public static readonly Color LaneLight = new(1f, 0.86f, 0.62f);
     public static readonly Color LaneDark = new(0.93f, 0.74f, 0.5f);
-
-    static readonly Color[] Palette =
-    [
-        new(0.96f, 0.26f, 0.33f),
-        new(0.58f, 0.34f, 0.98f),
-        new(1f, 0.62f, 0.12f),
-        new(0.15f, 0.75f, 0.95f),
-    ];
 
     public static void Install(World world)
     {
@@ -186,7 +180,8 @@ internal static class DemoScene
 
     static (Transform[] Actors, Transform[] Shadows) BuildCharacters()
     {
-        var face = FaceArt.Happy();
+        // The game's own faces and body colours, so the showcase looks like the game.
+        var face = FaceArt.Get(EnemyExpressions.Laughing);
         var actors = new Transform[3];
         var shadows = new Transform[3];
         var shadow = Lit(new Color(0.1f, 0.15f, 0.3f, 0.28f));
@@ -194,7 +189,7 @@ internal static class DemoScene
         Vector3[] spots = [new(-1f, 0, 7f), new(1.1f, 0, 11f), new(-0.3f, 0, 16f)];
         for (int i = 0; i < actors.Length; i++)
         {
-            var body = Lit(Palette[i % Palette.Length]);
+            var body = Lit(EnemyPalette.Colors[i % EnemyPalette.Colors.Count]);
             var root = new GameObject("Toy " + i);
             root.transform.position = spots[i];
             root.transform.rotation = MathUtil.Euler(0, 180, 0); // walks towards the camera

@@ -18,6 +18,8 @@ public sealed class HeadlessHost
         // Only warnings and errors reach the terminal; the run's own lines are what a reader wants.
         ConsoleLogSink.Shared.MinimumLevel = LogLevel.Warning;
         using var world = new World();
+        // One thread steps the physics, so a seeded run plays the same way every time.
+        Engine.Physics.Physics.deterministic = true;
         if (options.Demo) DemoScene.Install(world);
         else GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed });
 

@@ -4,7 +4,6 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Physics;
-using Engine.Timing;
 using Scripts.Manager;
 using Scripts.Resources;
 

@@ -256,14 +256,7 @@ public sealed class GameUIManager : Behaviour
 
     // Rewarded level skip ------------------------------------------------------------
 
-    public void Reward_SkipLevel()
-    {
-        var reward = InterfaceHooks.onRewardedAdGiven;
-        if (reward == null) return;
-        reward.RemoveAllListeners();
-        reward.AddListener(SkipLevelReward);
-        InterfaceHooks.CheckAndShowRewardedAd?.Invoke();
-    }
+    public void Reward_SkipLevel() => InterfaceHooks.RequestRewardedAd(SkipLevelReward);
 
     void SkipLevelReward()
     {

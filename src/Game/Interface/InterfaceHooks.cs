@@ -21,6 +21,19 @@ public static class InterfaceHooks
     /// <summary>Opens the leaderboard panel (<c>LeaderboardUIManager.ShowLeaderBoard</c>); null keeps the leaderboard button off.</summary>
     public static Action? ShowLeaderBoard;
 
+    /// <summary>
+    /// Asks for a rewarded video that pays out the given step alone: the reward event's listeners are
+    /// replaced by it. Nothing is asked without a reward event.
+    /// </summary>
+    internal static void RequestRewardedAd(Action onGiven)
+    {
+        var reward = onRewardedAdGiven;
+        if (reward == null) return;
+        reward.RemoveAllListeners();
+        reward.AddListener(onGiven);
+        CheckAndShowRewardedAd?.Invoke();
+    }
+
     public static void Reset()
     {
         onRewardedAdGiven = null;

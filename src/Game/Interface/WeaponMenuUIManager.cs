@@ -271,14 +271,7 @@ public sealed class WeaponMenuUIManager : Behaviour
             if (tab.selectionImg.Exists()) tab.selectionImg.gameObject.SetActive(tab.weaponType == weaponType);
     }
 
-    public void Reward_WeaponUnlock()
-    {
-        var reward = InterfaceHooks.onRewardedAdGiven;
-        if (reward == null) return;
-        reward.RemoveAllListeners();
-        reward.AddListener(WeaponUnlockReward);
-        InterfaceHooks.CheckAndShowRewardedAd?.Invoke();
-    }
+    public void Reward_WeaponUnlock() => InterfaceHooks.RequestRewardedAd(WeaponUnlockReward);
 
     void WeaponUnlockReward()
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
@@ -42,10 +43,21 @@ public sealed partial class LevelManager
     bool RemoveLimbFromEnemy(Enemy_Controller enemy, Limb_Controller limb, Vector3 hitDirection)
     {
         if (!enemy.enemyLimbsDictionary.TryGetValue(limb.limbType, out var record) || !record.IsAttached) return false;
+        StripLimb(enemy.enemyID, limb.limbType, record);
+        DetachLimb(enemy, limb, record, hitDirection);
+        return true;
+    }
 
-        UpdateCharacterProps(enemy.enemyID, limb.limbType);
+    // The props riding on the limb go, and the limb can no longer be struck.
+    void StripLimb(int enemyId, LimbType limbType, Limb record)
+    {
+        UpdateCharacterProps(enemyId, limbType);
         record.DisableAllColliders();
+    }
 
+    // The limb flies off as a copy that physics throws away from the hit, and scores its point.
+    void DetachLimb(Enemy_Controller enemy, Limb_Controller limb, Limb record, Vector3 hitDirection)
+    {
         if (limb.limbObject.Exists())
         {
             var copy = Instantiate(limb.limbObject, limb.transform.position, enemy.transform.rotation);
@@ -67,7 +79,6 @@ public sealed partial class LevelManager
 
         record.scored = true;
         AddPoint();
-        return true;
     }
 
     void SetDeadLimbMaterial(GameObject copy)
@@ -101,39 +112,45 @@ public sealed partial class LevelManager
         if (enemy.showExpressions) LevelHooks.SetEnemeyExpression?.Invoke(enemy.gameObject, EnemyExpressions.Crying, 1f);
     }
 
+    /// <summary>
+    /// The first steps of a hit on a limb still on its enemy: the enemy cries, the props on that limb
+    /// go, its colliders go off and it counts as destroyed. False (nothing done) when the enemy is
+    /// unknown or the limb is already off.
+    /// </summary>
+    bool TryBeginLimbHit(Limb_Controller limb, [NotNullWhen(true)] out Enemy_Controller? enemy, [NotNullWhen(true)] out Limb? record)
+    {
+        record = null;
+        enemy = FindEnemy(limb.enemyID);
+        if (enemy == null
+            || !enemy.enemyLimbsDictionary.TryGetValue(limb.limbType, out record)
+            || !record.IsAttached) return false;
+        HandleEnemyExpressions(enemy);
+        StripLimb(limb.enemyID, limb.limbType, record);
+        enemy.AddDestroyedLimb(limb.limbType);
+        return true;
+    }
+
     // Single limb ---------------------------------------------------------------
 
     public void RemoveSingleLimb(Limb_Controller? limb, Vector3 hitDirection)
     {
         if (!limb.Exists()) return;
         int enemyID = limb.enemyID;
-        var enemy = FindEnemy(enemyID);
-        if (enemy != null
-            && enemy.enemyLimbsDictionary.TryGetValue(limb.limbType, out var record)
-            && record.IsAttached)
+        if (TryBeginLimbHit(limb, out var enemy, out var record))
         {
-            HandleEnemyExpressions(enemy);
-            UpdateCharacterProps(enemyID, limb.limbType);
-            record.DisableAllColliders();
-            enemy.AddDestroyedLimb(limb.limbType);
-            if (RemoveLimbFromEnemy(enemy, limb, hitDirection))
-            {
-                LevelHooks.PlaySoundPriority1?.Invoke(limbHitSound);
-                CheckDeathType(enemy);
-            }
+            DetachLimb(enemy, limb, record, hitDirection);
+            LevelHooks.PlaySoundPriority1?.Invoke(limbHitSound);
+            CheckDeathType(enemy);
         }
         SetEnemyisHit(enemyID, false);
     }
 
     void CheckDeathType(Enemy_Controller enemy)
     {
-        if (!enemy.hasCriticalLimbs && enemy.criticalLimbDeath)
-        {
-            showBlastVFX = true;
-            RemoveAllLimbs(enemy.enemyID, LevelDown);
-        }
         var settings = GameConstants.Instance;
-        if (settings.Exists() && settings.threeLimbDeath && enemy.GetDestroyedLimbsCount() == 3)
+        bool criticalDeath = !enemy.hasCriticalLimbs && enemy.criticalLimbDeath;
+        bool threeLimbDeath = settings.Exists() && settings.threeLimbDeath && enemy.GetDestroyedLimbsCount() == 3;
+        if (criticalDeath || threeLimbDeath)
         {
             showBlastVFX = true;
             RemoveAllLimbs(enemy.enemyID, LevelDown);
@@ -146,10 +163,10 @@ public sealed partial class LevelManager
     public void RemoveAllLimbs(int enemyID, Vector3 hitDirection)
     {
         var enemy = FindEnemy(enemyID);
-        // The HUD buttons stop responding only when the last enemy of the level is the one dying.
-        if (enemy != null && enemies.Count == 1) LevelHooks.HideToggelableUIElements?.Invoke();
         if (enemy != null)
         {
+            // The HUD buttons stop responding only when the last enemy of the level is the one dying.
+            if (enemies.Count == 1) LevelHooks.HideToggelableUIElements?.Invoke();
             showEnemyDeatVFX(enemy);
             if (!enemy.isDead) enemy.SetEnemeyKilled();
             LevelHooks.PlaySoundPriority1?.Invoke(enemy.enemyDeathSFX);
@@ -223,18 +240,11 @@ public sealed partial class LevelManager
         if (enemies.Count == 1) LevelHooks.HideToggelableUIElements?.Invoke();
         if (effect.Exists()) effect.SetActive(true);
         EnemyRunningWhenHit(enemy);
-        try
+        World.Current.Scheduler.After(BurnSeconds, () =>
         {
-            World.Current.Scheduler.After(BurnSeconds, () =>
-            {
-                hitProjectile = kind;
-                if (enemy.Exists()) RemoveAllLimbs(enemy.enemyID, LevelDown);
-            }, realTime: true);
-        }
-        catch (Exception)
-        {
-            Log.Info(kind == HitProjectile.FireBall ? "Error in BurnEnemy" : "Error in PoisonEnemy");
-        }
+            hitProjectile = kind;
+            if (enemy.Exists()) RemoveAllLimbs(enemy.enemyID, LevelDown);
+        }, realTime: true);
     }
 
     void EnemyRunningWhenHit(Enemy_Controller enemy)
@@ -272,21 +282,14 @@ public sealed partial class LevelManager
             if (iceLimbMaterial != null) enemy.ChangeEnemyMaterial(iceLimbMaterial);
         }
 
-        try
+        World.Current.Scheduler.After(FreezeSeconds, () =>
         {
-            World.Current.Scheduler.After(FreezeSeconds, () =>
-            {
-                hitProjectile = HitProjectile.IceBall;
-                if (animator.Exists()) animator.speed = 1f;
-                if (!enemy.Exists()) return;
-                if (enemy.iceVFX.Exists()) enemy.iceVFX.SetActive(false);
-                RemoveAllLimbs(enemy.enemyID, LevelDown);
-            }, realTime: false);
-        }
-        catch (Exception)
-        {
-            Log.Info("Error in FreezeEnemy");
-        }
+            hitProjectile = HitProjectile.IceBall;
+            if (animator.Exists()) animator.speed = 1f;
+            if (!enemy.Exists()) return;
+            if (enemy.iceVFX.Exists()) enemy.iceVFX.SetActive(false);
+            RemoveAllLimbs(enemy.enemyID, LevelDown);
+        }, realTime: false);
     }
 
     // Arrow -----------------------------------------------------------------------
@@ -303,22 +306,12 @@ public sealed partial class LevelManager
         }
         try
         {
-            var enemy = FindEnemy(enemyID);
-            if (enemy != null
-                && enemy.enemyLimbsDictionary.TryGetValue(limb.limbType, out var record)
-                && record.IsAttached)
+            if (TryBeginLimbHit(limb, out var enemy, out var record) && limb.limbObject.Exists())
             {
-                HandleEnemyExpressions(enemy);
-                UpdateCharacterProps(enemyID, limb.limbType);
-                record.DisableAllColliders();
-                enemy.AddDestroyedLimb(limb.limbType);
-                if (limb.limbObject.Exists())
-                {
-                    AttachLimbToArrow(enemy, limb, arrow);
-                    if (record.value.Exists()) record.value.SetActive(false);
-                    record.scored = true;
-                    HandleEnemyDeathCheck(enemy);
-                }
+                AttachLimbToArrow(enemy, limb, arrow);
+                if (record.value.Exists()) record.value.SetActive(false);
+                record.scored = true;
+                HandleEnemyDeathCheck(enemy);
             }
         }
         catch (Exception e)

@@ -5,7 +5,6 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Physics;
-using Engine.Timing;
 using Engine.Tweening;
 using Game.Weapons;
 
@@ -15,94 +14,36 @@ namespace Scripts.Controller;
 /// The bow: drawn while a finger is down, and a new arrow for every lift. Arrows are not pooled; each
 /// one ends itself a second after it is made.
 /// </summary>
-public sealed class Bow_Shooting_Controller : Behaviour
+public sealed class Bow_Shooting_Controller : ShootingController
 {
-    internal const float AttachDelay = 0.6f;
     internal const float DummyHiddenSeconds = 0.5f;
     internal const float TurnSeconds = 0.1f;
 
-    public GameObject? projectilePrefab;
-    public float timeToTarget = 0.05f;
     internal Animator? bowAnimator;
     [NonSerialized] bool isPulling;
     internal Transform? Wall;
-    public bool canShoot = true;
-    public int poolSize = 1;
     internal GameObject? dummyProjectile;
 
-    [NonSerialized] Vector3 spawnPosition;
-    [NonSerialized] DelayedCall? touchAssignTween;
-    [NonSerialized] float timeToTargetCache;
-    [NonSerialized] bool cacheTaken;
-    [NonSerialized] Vector3 worldPoint;
-    [NonSerialized] ProjectilePool? pool;
-
-    [NonSerialized] Action<Finger>? updateCanShoot, resetSpeed, increaseSpeed, fingerDown, fingerUp;
-    [NonSerialized] Action? attach, showDummy;
-    [NonSerialized] bool attached;
+    [NonSerialized] Action? showDummy;
 
     internal bool IsPulling => isPulling;
-    internal Vector3 WorldPoint => worldPoint;
 
-    protected override void Awake()
-    {
-        updateCanShoot = UpdateCanShoot;
-        resetSpeed = ResetSpeed;
-        increaseSpeed = IncreaseSpeedOnTouchHold;
-        fingerDown = HandleFingerDown;
-        fingerUp = HandleFingerUp;
-        attach = AttachHandlers;
-        showDummy = ShowDummy;
-    }
+    // The pool the base makes is kept for the shared gates; the bow never takes arrows from it, so its
+    // active count stays 0.
 
-    protected override void Start()
+    private protected override void ListHandlers()
     {
-        spawnPosition = transform.position;
-        // Kept for the shared gates; the bow never takes arrows from it, so its active count stays 0.
-        pool = new ProjectilePool(this, projectilePrefab, spawnPosition, poolSize);
+        OnUp(UpdateCanShoot);
+        OnUp(ResetSpeed);
+        OnHeld(IncreaseSpeedOnTouchHold);
+        OnDown(HandleFingerDown);
+        OnUp(HandleFingerUp);
     }
 
     protected override void OnEnable()
     {
         Wall?.gameObject.SetActive(true);
-        touchAssignTween?.Kill();
-        touchAssignTween = World.Current.Scheduler.After(AttachDelay, attach!, realTime: true);
-    }
-
-    protected override void OnDisable()
-    {
-        touchAssignTween?.Kill();
-        touchAssignTween = null;
-        DetachHandlers();
-    }
-
-    void AttachHandlers()
-    {
-        // Cached once, so a hold cut short by a level end cannot shrink the factor for good.
-        if (!cacheTaken)
-        {
-            timeToTargetCache = timeToTarget;
-            cacheTaken = true;
-        }
-        timeToTarget = timeToTargetCache;
-        if (attached) return;
-        attached = true;
-        Fingers.OnFingerUp += updateCanShoot;
-        Fingers.OnFingerUp += resetSpeed;
-        Fingers.OnFingerHeld += increaseSpeed;
-        Fingers.OnFingerDown += fingerDown;
-        Fingers.OnFingerUp += fingerUp;
-    }
-
-    void DetachHandlers()
-    {
-        if (!attached) return;
-        attached = false;
-        Fingers.OnFingerUp -= updateCanShoot;
-        Fingers.OnFingerUp -= resetSpeed;
-        Fingers.OnFingerHeld -= increaseSpeed;
-        Fingers.OnFingerDown -= fingerDown;
-        Fingers.OnFingerUp -= fingerUp;
+        base.OnEnable();
     }
 
     public void HandleFingerDown(Finger finger)
@@ -120,42 +61,31 @@ public sealed class Bow_Shooting_Controller : Behaviour
         Log.Info("Shooting");
     }
 
-    public void UpdateCanShoot(Finger finger)
-    {
-        if (finger.IsOverGui)
-        {
-            canShoot = false;
-            return;
-        }
-        canShoot = (pool?.CountActive ?? 0) < poolSize && Time.timeScale >= 1f;
-    }
+    public void UpdateCanShoot(Finger finger) => canShoot = !finger.IsOverGui && HasRoom;
 
     public void ResetSpeed(Finger finger)
     {
-        if (!finger.IsOverGui) timeToTarget = timeToTargetCache;
+        if (!finger.IsOverGui) RestoreFlightTime();
     }
 
     public void IncreaseSpeedOnTouchHold(Finger finger)
     {
         if (finger.IsOverGui) return;
-        WeaponHaptics.Vibrate();
-        timeToTarget *= 0.5f;
+        HalveFlightTime();
         Log.Info("Time to target : " + timeToTarget.ToString(CultureInfo.InvariantCulture));
     }
 
     public void Shoot(Finger finger)
     {
-        if (finger.IsOverGui || (pool?.CountActive ?? 0) >= poolSize || !canShoot) return;
+        if (!GatesOpen(finger)) return;
 
         if (dummyProjectile.Exists())
         {
             dummyProjectile.SetActive(false);
-            World.Current.Scheduler.After(DummyHiddenSeconds, showDummy!, realTime: true);
+            World.Current.Scheduler.After(DummyHiddenSeconds, showDummy ??= ShowDummy, realTime: true);
         }
 
-        if (!WeaponAim.TryGetAimPoint(finger.ScreenPosition, out var aim)) return;
-        worldPoint = aim;
-        WeaponHaptics.Vibrate();
+        if (!TryAimShot(finger, out var aim)) return;
         if (!projectilePrefab.Exists()) return;
 
         var arrow = Instantiate(projectilePrefab, spawnPosition, Quaternion.Identity);

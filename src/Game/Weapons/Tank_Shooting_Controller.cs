@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
-using Engine.Timing;
 using Game.Weapons;
 
 namespace Scripts.Controller;
@@ -10,108 +9,41 @@ namespace Scripts.Controller;
 /// One barrel of the tank: a shell aimed at the aim point (main barrel) or beside it (side barrels),
 /// then a cool-down of one second of real time before the barrel fires again.
 /// </summary>
-public sealed class Tank_Shooting_Controller : Behaviour
+public sealed class Tank_Shooting_Controller : ShootingController
 {
-    internal const float AttachDelay = 0.6f;
     internal const float CoolDownSeconds = 1f;
 
-    public GameObject? projectilePrefab;
-    public float timeToTarget = 0.05f;
-    public bool canShoot = true;
-    public int poolSize = 1;
-
-    [NonSerialized] Vector3 spawnPosition;
-    [NonSerialized] DelayedCall? touchAssignTween;
     internal bool shootermain;
     internal bool shooterleft;
     internal bool shooterright;
     internal float margin = 10f;
-    [NonSerialized] float timeToTargetCache;
-    [NonSerialized] bool cacheTaken;
-    [NonSerialized] Vector3 worldPoint;
-    [NonSerialized] ProjectilePool? pool;
 
-    [NonSerialized] Action<Finger>? updateCanShoot, shoot, resetSpeed, increaseSpeed;
-    [NonSerialized] Action<GameObject>? killAction;
-    [NonSerialized] Action? attach, reopen;
-    [NonSerialized] bool attached;
+    [NonSerialized] Action? reopen;
 
-    internal Vector3 WorldPoint => worldPoint;
-    internal int ActiveProjectiles => pool?.CountActive ?? 0;
-
-    protected override void Awake()
+    private protected override void ListHandlers()
     {
-        updateCanShoot = UpdateCanShoot;
-        shoot = Shoot;
-        resetSpeed = ResetSpeed;
-        increaseSpeed = IncreaseSpeedOnTouchHold;
-        killAction = KillAction;
-        attach = AttachHandlers;
-        reopen = Reopen;
-    }
-
-    protected override void Start()
-    {
-        spawnPosition = transform.position;
-        pool = new ProjectilePool(this, projectilePrefab, spawnPosition, poolSize);
-    }
-
-    protected override void OnEnable()
-    {
-        touchAssignTween?.Kill();
-        touchAssignTween = World.Current.Scheduler.After(AttachDelay, attach!, realTime: true);
-    }
-
-    protected override void OnDisable()
-    {
-        touchAssignTween?.Kill();
-        touchAssignTween = null;
-        if (!attached) return;
-        attached = false;
-        Fingers.OnFingerUp -= updateCanShoot;
-        Fingers.OnFingerUp -= shoot;
-        Fingers.OnFingerUp -= resetSpeed;
-        Fingers.OnFingerHeld -= increaseSpeed;
-    }
-
-    void AttachHandlers()
-    {
-        // Cached once, so a hold cut short by a level end cannot shrink the factor for good.
-        if (!cacheTaken)
-        {
-            timeToTargetCache = timeToTarget;
-            cacheTaken = true;
-        }
-        timeToTarget = timeToTargetCache;
-        if (attached) return;
-        attached = true;
-        Fingers.OnFingerUp += updateCanShoot;
-        Fingers.OnFingerUp += shoot;
-        Fingers.OnFingerUp += resetSpeed;
-        Fingers.OnFingerHeld += increaseSpeed;
+        OnUp(UpdateCanShoot);
+        OnUp(Shoot);
+        OnUp(ResetSpeed);
+        OnHeld(IncreaseSpeedOnTouchHold);
     }
 
     public void UpdateCanShoot(Finger finger)
     {
-        if (finger.IsOverGui || ActiveProjectiles >= poolSize || Time.timeScale < 1f) CoolDown();
+        if (finger.IsOverGui || !HasRoom) CoolDown();
     }
 
     public void Shoot(Finger finger)
     {
-        if (finger.IsOverGui || pool == null || pool.CountActive >= poolSize || !canShoot) return;
+        if (pool == null || !GatesOpen(finger)) return;
         CoolDown();
 
-        if (!WeaponAim.TryGetAimPoint(finger.ScreenPosition, out var aim)) return;
-        worldPoint = aim;
-
+        if (!TryAimShot(finger, out var aim)) return;
         var d = SafeNormalize(aim - transform.position);
         var right = SafeNormalize(Vector3.Cross(Vector3.UnitY, d));
 
-        WeaponHaptics.Vibrate();
-        var shell = pool.Get();
+        var shell = TakeProjectile(out var controller);
         if (shell == null) return;
-        var controller = shell.GetComponent<Projectile_Controller>();
-        controller?.Init(killAction!);
 
         Vector3 target;
         if (shootermain) target = aim;
@@ -140,22 +72,18 @@ public sealed class Tank_Shooting_Controller : Behaviour
 
     public void ResetSpeed(Finger finger)
     {
-        if (!finger.IsOverGui) timeToTarget = timeToTargetCache;
+        if (!finger.IsOverGui) RestoreFlightTime();
     }
 
     public void IncreaseSpeedOnTouchHold(Finger finger)
     {
-        if (finger.IsOverGui) return;
-        WeaponHaptics.Vibrate();
-        timeToTarget *= 0.5f;
+        if (!finger.IsOverGui) HalveFlightTime();
     }
-
-    public void KillAction(GameObject projectile) => pool?.Release(projectile);
 
     void CoolDown()
     {
         canShoot = false;
-        World.Current.Scheduler.After(CoolDownSeconds, reopen!, realTime: true);
+        World.Current.Scheduler.After(CoolDownSeconds, reopen ??= Reopen, realTime: true);
     }
 
     void Reopen() => canShoot = true;

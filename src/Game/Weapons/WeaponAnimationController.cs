@@ -4,7 +4,6 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Rendering;
-using Engine.Timing;
 using Engine.Tweening;
 using Game.Settings;
 using Game.Weapons;
@@ -16,7 +15,7 @@ namespace Scripts.Controller;
 /// the finger, and a return to rest a little later. It follows one shooting controller's canShoot and
 /// fires nothing itself.
 /// </summary>
-public sealed class WeaponAnimationController : Behaviour
+public sealed class WeaponAnimationController : FingerListener
 {
     public enum WeaponType { Bow = 0, Ball = 1, Fireball = 2, Tank = 3 }
 
@@ -32,31 +31,25 @@ public sealed class WeaponAnimationController : Behaviour
     [NonSerialized] Vector3 touchPosition;
     [NonSerialized] Tween? lookTween;
     [NonSerialized] Tween? recoilTween;
-    [NonSerialized] DelayedCall? touchAssignTween;
-    [NonSerialized] Ball_Shooting_Controller? shootingController;
-    [NonSerialized] Fire_Shooting_Controller? fireShootingController;
-    [NonSerialized] Bow_Shooting_Controller? bowShootingController;
-    [NonSerialized] Tank_Shooting_Controller? tankShootingController;
+    [NonSerialized] ShootingController? shooter;
     internal ParticleSystem? muzzleVFX;
-    // Content extra: the whoosh played with the flash.
+    // The whoosh played with the flash; follows the sound switch.
     internal AudioSource? shotSound;
 
     // The kick and the turn both act on the rotation: the turn sets the aim, the kick tilts on top of it.
     [NonSerialized] Quaternion aimFrom, aimTo, aimNow = Quaternion.Identity;
     [NonSerialized] float kickNow;
 
-    [NonSerialized] Action<Finger>? animateWeapon;
-    [NonSerialized] Action? attach, afterKick, startReturn;
+    [NonSerialized] Action? afterKick, startReturn;
     [NonSerialized] Action<float>? setKick, setAim, setReturn;
-    [NonSerialized] bool attached;
 
     internal Vector3 WorldPoint => worldPoint;
     internal Vector3 TouchPosition => touchPosition;
 
+    public WeaponAnimationController() : base(AttachDelay) { }
+
     protected override void Awake()
     {
-        animateWeapon = AnimateWeapon;
-        attach = Attach;
         afterKick = AfterKick;
         startReturn = StartReturn;
         setKick = v => { kickNow = v; Apply(); };
@@ -71,46 +64,22 @@ public sealed class WeaponAnimationController : Behaviour
 
     protected override void Start()
     {
-        switch (weaponType)
+        // The model follows the controller of its own kind only, so a stray controller of another kind
+        // below it cannot drive it.
+        shooter = weaponType switch
         {
-            case WeaponType.Bow: bowShootingController = GetComponentInChildren<Bow_Shooting_Controller>(true); break;
-            case WeaponType.Ball: shootingController = GetComponentInChildren<Ball_Shooting_Controller>(true); break;
-            case WeaponType.Fireball: fireShootingController = GetComponentInChildren<Fire_Shooting_Controller>(true); break;
-            case WeaponType.Tank: tankShootingController = GetComponentInChildren<Tank_Shooting_Controller>(true); break;
-        }
+            WeaponType.Bow => GetComponentInChildren<Bow_Shooting_Controller>(true),
+            WeaponType.Ball => GetComponentInChildren<Ball_Shooting_Controller>(true),
+            WeaponType.Fireball => GetComponentInChildren<Fire_Shooting_Controller>(true),
+            WeaponType.Tank => GetComponentInChildren<Tank_Shooting_Controller>(true),
+            _ => null,
+        };
         Log.Info(weaponType.ToString());
     }
 
-    protected override void OnEnable()
-    {
-        touchAssignTween?.Kill();
-        touchAssignTween = World.Current.Scheduler.After(AttachDelay, attach!, realTime: true);
-    }
+    private protected override void ListHandlers() => OnUp(AnimateWeapon);
 
-    protected override void OnDisable()
-    {
-        touchAssignTween?.Kill();
-        touchAssignTween = null;
-        if (!attached) return;
-        attached = false;
-        Fingers.OnFingerUp -= animateWeapon;
-    }
-
-    void Attach()
-    {
-        if (attached) return;
-        attached = true;
-        Fingers.OnFingerUp += animateWeapon;
-    }
-
-    public bool CheckIfCanShoot() => weaponType switch
-    {
-        WeaponType.Bow => bowShootingController != null && bowShootingController.canShoot,
-        WeaponType.Ball => shootingController != null && shootingController.canShoot,
-        WeaponType.Fireball => fireShootingController != null && fireShootingController.canShoot,
-        WeaponType.Tank => tankShootingController != null && tankShootingController.canShoot,
-        _ => false,
-    };
+    public bool CheckIfCanShoot() => shooter != null && shooter.canShoot;
 
     public void AnimateWeapon(Finger finger)
     {
@@ -120,7 +89,6 @@ public sealed class WeaponAnimationController : Behaviour
         touchPosition = new Vector3(finger.ScreenPosition.X, finger.ScreenPosition.Y, 0f);
         if (!WeaponAim.TryGetAimPoint(finger.ScreenPosition, out var aim)) return;
         worldPoint = aim;
-        KillMotion();
 
         if (muzzleVFX.Exists()) muzzleVFX.Play();
         if (shotSound.Exists() && shotSound.clip != null)

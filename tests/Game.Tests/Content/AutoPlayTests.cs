@@ -20,6 +20,7 @@ public sealed class AutoPlayTests : IDisposable
     {
         using var world = new World();
         world.LogSinks.Clear();
+        Engine.Physics.Physics.deterministic = true;
         GameSetup.Install(world, new GameOptions { DataDir = dataDir, Seed = 3 });
         var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
         player.levelsToComplete = levels;

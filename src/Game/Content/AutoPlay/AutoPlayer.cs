@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
-using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 using Scripts.Controller;
@@ -35,6 +34,7 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
     public int LevelsFailed { get; private set; }
 
     GameManager? subscribedTo;
+    Button? retryButton;
     double levelStart;
     int shots;
     double nextAction;
@@ -102,13 +102,20 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
 
     void TryRetry(PointerInput input)
     {
-        foreach (var button in FindObjectsByType<Button>())
+        // The retry button is looked up once: searching the scene allocates, and this waits every frame.
+        if (!retryButton.Exists()) retryButton = FindRetryButton();
+        if (retryButton == null || !retryButton.IsInteractable()) return;
+        Press(input, retryButton.GetComponent<RectTransform>()!, MenuGap);
+        retried = true;
+    }
+
+    static Button? FindRetryButton()
+    {
+        foreach (var button in FindObjectsByType<Button>(includeInactive: true))
         {
-            if (!button.name.Contains("Retry", StringComparison.OrdinalIgnoreCase) || !button.IsInteractable()) continue;
-            Press(input, button.GetComponent<RectTransform>()!, MenuGap);
-            retried = true;
-            return;
+            if (button.name.Contains("Retry", StringComparison.OrdinalIgnoreCase)) return button;
         }
+        return null;
     }
 
     void Press(PointerInput input, RectTransform rect, float gap)

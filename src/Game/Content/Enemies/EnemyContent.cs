@@ -167,7 +167,7 @@ public static class EnemyContent
         var looks = root.AddComponent<EnemyExpressionController>();
         foreach (var part in parts)
         {
-            var limbObject = Part(part.Name, part.Bone, part.Mesh, part.Look, part.At, part.Scale);
+            var limbObject = ContentShapes.Shape(part.Name, part.Bone, part.Mesh, part.Look, part.At, part.Scale);
             if (part.Type == LimbType.HEAD) AddAccessory(limbObject.transform, c.Accessory, body);
             var collider = LimbCollider(limbObject, part.Mesh);
 
@@ -216,17 +216,6 @@ public static class EnemyContent
         var t = new GameObject(name, parent).transform;
         t.localPosition = at;
         return t;
-    }
-
-    static GameObject Part(string name, Transform parent, Mesh mesh, Material look, Vector3 at, Vector3 scale)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = at;
-        go.transform.localScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.sharedMaterial = look;
-        return go;
     }
 
     /// <summary>A collider the size of the unit mesh; the object's scale makes it fit the limb.</summary>
@@ -282,7 +271,7 @@ public static class EnemyContent
 
     static void Piece(Transform parent, Mesh mesh, Material look, Vector3 at, Vector3 scale, Vector3 euler = default)
     {
-        var go = Part("Accessory", parent, mesh, look, at, scale);
+        var go = ContentShapes.Shape("Accessory", parent, mesh, look, at, scale);
         go.transform.localRotation = MathUtil.Euler(euler);
     }
 }

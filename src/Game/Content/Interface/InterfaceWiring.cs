@@ -1,9 +1,7 @@
-using Engine.Core;
 using Game.Interface;
 using Game.Settings;
 using Game.Weapons;
 using Scripts.Manager;
-using Scripts.UI;
 
 namespace Game.Content.Interface;
 

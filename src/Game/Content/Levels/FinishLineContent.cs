@@ -33,23 +33,12 @@ public static class FinishLineContent
         cross.Line = line;
 
         float half = StageLayout.LaneHalfWidth;
-        Shape("Stripe", line.transform, Mesh.Plane, Stripe.Value, new Vector3(0f, 0.02f, 0f), new Vector3(half * 0.2f, 1f, 0.04f));
+        ContentShapes.Shape("Stripe", line.transform, Mesh.Plane, Stripe.Value, new Vector3(0f, 0.02f, 0f), new Vector3(half * 0.2f, 1f, 0.04f));
         foreach (float side in new[] { -1f, 1f })
         {
-            Shape("Post", line.transform, Mesh.Cylinder, Post.Value, new Vector3(side * (half + 0.1f), 0.6f, 0f), new Vector3(0.14f, 0.6f, 0.14f));
-            Shape("Knob", line.transform, Mesh.Sphere, Flag.Value, new Vector3(side * (half + 0.1f), 1.25f, 0f), new Vector3(0.26f, 0.26f, 0.26f));
+            ContentShapes.Shape("Post", line.transform, Mesh.Cylinder, Post.Value, new Vector3(side * (half + 0.1f), 0.6f, 0f), new Vector3(0.14f, 0.6f, 0.14f));
+            ContentShapes.Shape("Knob", line.transform, Mesh.Sphere, Flag.Value, new Vector3(side * (half + 0.1f), 1.25f, 0f), new Vector3(0.26f, 0.26f, 0.26f));
         }
         return cross;
-    }
-
-    internal static GameObject Shape(string name, Transform parent, Mesh mesh, Material look, Vector3 at, Vector3 scale)
-    {
-        var go = new GameObject(name, parent);
-        go.transform.localPosition = at;
-        go.transform.localScale = scale;
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.sharedMaterial = look;
-        return go;
     }
 }

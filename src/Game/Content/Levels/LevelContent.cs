@@ -160,7 +160,7 @@ public static class LevelContent
     /// <summary>A wooden crate beside the lane that thrown limbs bounce off.</summary>
     static void Crate(Transform level, Vector3 at)
     {
-        var crate = FinishLineContent.Shape("Crate", level, Mesh.Cube, CrateLook.Value, at + new Vector3(0f, 0.4f, 0f), new Vector3(0.8f, 0.8f, 0.8f));
+        var crate = ContentShapes.Shape("Crate", level, Mesh.Cube, CrateLook.Value, at + new Vector3(0f, 0.4f, 0f), new Vector3(0.8f, 0.8f, 0.8f));
         crate.transform.localRotation = MathUtil.Euler(0f, at.X * 7f + at.Z * 11f, 0f);
         crate.AddComponent<BoxCollider>();
     }

@@ -326,13 +326,5 @@ public static class EnvironmentContent
     }
 
     static void Shape(GameObject parent, Mesh mesh, Material look, Vector3 at, Vector3 scale, Vector3 euler = default)
-    {
-        var go = new GameObject("Part", parent.transform);
-        go.transform.localPosition = at;
-        go.transform.localScale = scale;
-        go.transform.localRotation = MathUtil.Euler(euler);
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.sharedMaterial = look;
-    }
+        => ContentShapes.Shape("Part", parent.transform, mesh, look, at, scale).transform.localRotation = MathUtil.Euler(euler);
 }

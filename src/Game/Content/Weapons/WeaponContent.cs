@@ -3,6 +3,8 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Content.Effects;
+using Game.Weapons;
 using Scripts.Controller;
 using Scripts.Manager;
 using Scripts.Resources;
@@ -80,11 +82,7 @@ public static class WeaponContent
         var grenade = BallProjectile<Ball_Projectile_Controller>("Grenade", 0.14f, Olive, PoisonDark, HitBurst("GrenadeBurst", Orange));
         Ball(grenade.transform, "Band", Vector3.Zero, 0.145f, DarkMetal).transform.localScale = new Vector3(0.3f, 0.29f, 0.29f);
 
-        var muzzle = new GameObject("Muzzle", m);
-        muzzle.transform.localPosition = new Vector3(0f, 0.02f, 0.42f);
-        var shooter = muzzle.AddComponent<Ball_Shooting_Controller>();
-        shooter.projectilePrefab = grenade;
-        shooter.poolSize = 3;
+        Shooter<Ball_Shooting_Controller>(m, "Muzzle", new Vector3(0f, 0.02f, 0.42f), grenade, 3);
     }
 
     // Fire ball: an open hand holding a glowing fireball, with a fire spray the scene may start.
@@ -104,12 +102,8 @@ public static class WeaponContent
         var sprayPoint = new GameObject("SprayPoint", m);
         sprayPoint.transform.localPosition = new Vector3(0f, 0.12f, 0.2f);
 
-        var hand = new GameObject("Thrower", m);
-        hand.transform.localPosition = new Vector3(0f, 0.12f, 0.12f);
-        var shooter = hand.AddComponent<Fire_Shooting_Controller>();
-        shooter.projectilePrefab = fireball;
+        var shooter = Shooter<Fire_Shooting_Controller>(m, "Thrower", new Vector3(0f, 0.12f, 0.12f), fireball, 3);
         shooter.fire = FireSpray();
-        shooter.poolSize = 3;
         shooter.fireball = held;
         shooter.firespraytransform = sprayPoint.transform;
     }
@@ -118,15 +112,11 @@ public static class WeaponContent
     {
         var t = GameObject.CreateTemplate("FireSpray");
         var ps = t.AddComponent<ParticleSystem>();
-        ps.playOnAwake = true;
-        ps.loop = true;
-        ps.emissionRate = 60f;
-        ps.startLifetime = 0.6f;
-        ps.startSpeed = 7f;
-        ps.startSize = 0.25f;
-        ps.shapeRadius = 0.05f;
-        ps.startColor = FireCore;
-        ps.endColor = Orange.WithAlpha(0f);
+        new Burst("FireSpray", FireCore, Orange.WithAlpha(0f))
+        {
+            Loop = true, Duration = 5f, Rate = 60f, Lifetime = 0.6f, Speed = 7f, Size = 0.25f, Radius = 0.05f,
+            Randomness = Spread,
+        }.Apply(ps);
         ps.collisionEnabled = true;
         t.AddComponent<Fire_Spray_Controller>();
         return t;
@@ -147,11 +137,7 @@ public static class WeaponContent
         var shot = BallProjectile<HeavyHit_Projectile_Controller>("PoisonShot", 0.15f, Poison, PoisonDark, HitBurst("PoisonBurst", Poison),
             c => c.weaponType = WeaponTypes.PoisonBall);
 
-        var thrower = new GameObject("Thrower", m);
-        thrower.transform.localPosition = new Vector3(0f, 0.12f, 0.12f);
-        var shooter = thrower.AddComponent<Ball_Shooting_Controller>();
-        shooter.projectilePrefab = shot;
-        shooter.poolSize = 3;
+        Shooter<Ball_Shooting_Controller>(m, "Thrower", new Vector3(0f, 0.12f, 0.12f), shot, 3);
     }
 
     // Ice gun: a stubby pale-blue blaster with fins and a frosty barrel.
@@ -173,11 +159,7 @@ public static class WeaponContent
 
         var shot = BallProjectile<Ice_Projectile_Controller>("IceShot", 0.12f, Ice, Color.White, HitBurst("IceBurst", Ice));
 
-        var muzzle = new GameObject("Muzzle", m);
-        muzzle.transform.localPosition = new Vector3(0f, 0.03f, 0.36f);
-        var shooter = muzzle.AddComponent<Ball_Shooting_Controller>();
-        shooter.projectilePrefab = shot;
-        shooter.poolSize = 4;
+        Shooter<Ball_Shooting_Controller>(m, "Muzzle", new Vector3(0f, 0.03f, 0.36f), shot, 4);
     }
 
     // Bow: a wooden recurve with a red-tipped arrow resting on the string.
@@ -278,14 +260,21 @@ public static class WeaponContent
         var start = new Vector3(x, 0.01f, 0.08f);
         Tube(model, name, start + new Vector3(0f, 0f, length * 0.5f), radius, length, Metal);
         Tube(model, name + "Tip", start + new Vector3(0f, 0f, length), radius * 1.35f, 0.04f, DarkMetal);
-        var tip = new GameObject(name + "Muzzle", model);
-        tip.transform.localPosition = start + new Vector3(0f, 0f, length + 0.03f);
-        var shooter = tip.AddComponent<Tank_Shooting_Controller>();
-        shooter.projectilePrefab = shell;
-        shooter.poolSize = 2;
+        var shooter = Shooter<Tank_Shooting_Controller>(model, name + "Muzzle", start + new Vector3(0f, 0f, length + 0.03f), shell, 2);
         shooter.shootermain = main;
         shooter.shooterleft = left;
         shooter.shooterright = right;
+    }
+
+    /// <summary>A shooting controller on its own object where the shots leave the model.</summary>
+    static T Shooter<T>(Transform model, string name, Vector3 at, GameObject projectile, int poolSize) where T : ShootingController, new()
+    {
+        var go = new GameObject(name, model);
+        go.transform.localPosition = at;
+        var shooter = go.AddComponent<T>();
+        shooter.projectilePrefab = projectile;
+        shooter.poolSize = poolSize;
+        return shooter;
     }
 
     /// <summary>Where the hand weapons hold their ball.</summary>

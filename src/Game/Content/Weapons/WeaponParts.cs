@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Content.Effects;
 
 namespace Game.Content.Weapons;
 
@@ -70,20 +71,11 @@ internal static class WeaponParts
     /// <summary>A soft looping glow of small particles around a held ball (flames, bubbles); radius in metres.</summary>
     public static ParticleSystem Aura(Transform parent, Vector3 position, float radius, Color color, Color fade, float rise)
     {
-        var go = new GameObject("Aura", parent);
-        go.transform.localPosition = position;
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.playOnAwake = true;
-        ps.loop = true;
-        ps.duration = 1f;
-        ps.emissionRate = 28f;
-        ps.startLifetime = 0.45f;
-        ps.startSpeed = 0.12f;
-        ps.startSize = radius * 0.7f;
-        ps.shapeRadius = radius * 0.8f;
-        ps.startColor = color;
-        ps.endColor = fade;
-        ps.gravityModifier = -rise;
+        var ps = new Burst("Aura", color, fade)
+        {
+            Offset = position, Loop = true, Duration = 1f, Rate = 28f, Lifetime = 0.45f, Speed = 0.12f,
+            Size = radius * 0.7f, Radius = radius * 0.8f, Gravity = -rise, Randomness = Spread,
+        }.AddTo(parent);
         ps.maxParticles = 40;
         return ps;
     }
@@ -94,24 +86,18 @@ internal static class WeaponParts
     public static GameObject Box(Transform parent, string name, Vector3 position, Vector3 size, Color color, Vector3 euler = default) =>
         Part(parent, name, Mesh.Cube, position, euler, size, color);
 
+    /// <summary>The particles' spread; the weapon effects were tuned with the engine's own default.</summary>
+    public const float Spread = 0.3f;
+
     /// <summary>The short star-burst at the muzzle; stopped until a shot plays it.</summary>
     public static ParticleSystem MuzzleFlash(Transform parent, Vector3 position, Color color)
     {
-        var go = new GameObject("MuzzleFlash", parent);
-        go.transform.localPosition = position;
-        var ps = go.AddComponent<ParticleSystem>();
+        var ps = new Burst("MuzzleFlash", color, color.WithAlpha(0f))
+        {
+            Offset = position, Duration = 0.1f, Count = 14, Lifetime = 0.15f, Speed = 2.5f, Size = 0.09f,
+            Radius = 0.03f, Randomness = Spread,
+        }.AddTo(parent);
         ps.playOnAwake = false;
-        ps.loop = false;
-        ps.duration = 0.1f;
-        ps.burstCount = 14;
-        ps.emissionRate = 0f;
-        ps.startLifetime = 0.15f;
-        ps.startSpeed = 2.5f;
-        ps.startSize = 0.09f;
-        ps.shapeRadius = 0.03f;
-        ps.startColor = color;
-        ps.endColor = color.WithAlpha(0f);
-        ps.gravityModifier = 0f;
         return ps;
     }
 
@@ -119,19 +105,11 @@ internal static class WeaponParts
     public static GameObject HitBurst(string name, Color color)
     {
         var t = GameObject.CreateTemplate(name);
-        var ps = t.AddComponent<ParticleSystem>();
-        ps.playOnAwake = true;
-        ps.loop = false;
-        ps.duration = 0.2f;
-        ps.burstCount = 18;
-        ps.emissionRate = 0f;
-        ps.startLifetime = 0.35f;
-        ps.startSpeed = 3.5f;
-        ps.startSize = 0.16f;
-        ps.shapeRadius = 0.1f;
-        ps.startColor = color;
-        ps.endColor = Color.White.WithAlpha(0f);
-        ps.gravityModifier = 0.6f;
+        new Burst(name, color, Color.White.WithAlpha(0f))
+        {
+            Duration = 0.2f, Count = 18, Lifetime = 0.35f, Speed = 3.5f, Size = 0.16f, Radius = 0.1f,
+            Gravity = 0.6f, Randomness = Spread,
+        }.Apply(t.AddComponent<ParticleSystem>());
         return t;
     }
 
