@@ -33,12 +33,12 @@ internal static class HeadlessBench
     /// <summary>
     /// Bytes allocated by a steady frame: a level playing on its own. The driver stops when the level
     /// in play completes (it never shoots after that); the frames are measured once the next level is
-    /// placed, its entry has settled and no tween runs (panels in motion, a weapon coming up).
+    /// placed and its entry is over: no tween runs (panels in motion) and no delayed call waits.
     /// </summary>
     static void SteadyAllocations(GameRun run, Game.Content.AutoPlay.AutoPlayer player)
     {
         const int Settle = 30;
-        const int Measured = 240;
+        const int Measured = 180;
         var world = run.World;
         if (!run.RunUntil(() => LevelManager.Instance is { isLevelCompleted: true }, 60 * 120))
             throw new InvalidOperationException("no level completed");
@@ -47,7 +47,9 @@ internal static class HeadlessBench
         if (!run.RunUntil(() => LevelManager.Instance.Exists() && LevelManager.Instance != finished && GameRun.LevelInPlay(), 60 * 30))
             throw new InvalidOperationException("the next level never came into play");
         for (int i = 0; i < Settle; i++) world.RunFrame(GameRun.Step);
-        run.RunUntil(() => world.Tweens.ActiveCount == 0, 60 * 5);
+        // The level's entry is over once no tween runs and no delayed call waits (the weapon's
+        // handlers going on, the last level's effects going away).
+        bool settled = run.RunUntil(() => world.Tweens.ActiveCount == 0 && world.Scheduler.PendingCallCount == 0, 60 * 3);
 
         int gen0 = GC.CollectionCount(0);
         int allocating = 0;
@@ -68,6 +70,7 @@ internal static class HeadlessBench
         Figures.Print("steady_frames_allocating", allocating);
         Figures.Print("steady_frames", Measured);
         Figures.Print("steady_gc_gen0_per_1000_frames", collections * 1000.0 / Measured, 1);
+        if (!settled) Figures.Note("the level's entry had not settled when the steady frames were measured");
         if (!stillInPlay) Figures.Note("the level ended while the steady frames were measured");
     }
 

@@ -32,7 +32,8 @@ internal static unsafe class RenderBench
             Figures.Line("render", "skipped (no display)");
             return 0;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Raylib prints on standard output; only its errors may mix with the figures.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitWindow(Width, Height, "Limb Popper bench");
         if (!Raylib.IsWindowReady())
         {
