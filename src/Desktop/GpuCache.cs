@@ -134,10 +134,6 @@ internal sealed unsafe class GpuCache : IDisposable
 
     static RlTexture Upload(EngineTexture texture)
     {
-        var data = texture.GetRawTextureData();
-        uint id;
-        fixed (byte* p = data) id = Rlgl.LoadTexture(p, texture.width, texture.height, PixelFormat.UncompressedR8G8B8A8, 1);
-        var gpu = new RlTexture { Id = id, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         var filter = texture.filterMode switch
         {
             Engine.Rendering.FilterMode.Point => TextureFilter.Point,
@@ -145,7 +141,19 @@ internal sealed unsafe class GpuCache : IDisposable
             _ => TextureFilter.Bilinear,
         };
         if (texture.anisoLevel > 1) filter = texture.anisoLevel >= 16 ? TextureFilter.Anisotropic16X : texture.anisoLevel >= 8 ? TextureFilter.Anisotropic8X : TextureFilter.Anisotropic4X;
-        if (filter != TextureFilter.Point && filter != TextureFilter.Bilinear) Raylib.GenTextureMipmaps(ref gpu);
+        var data = texture.GetRawTextureData();
+        var image = new Image
+        {
+            Width = texture.width,
+            Height = texture.height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+            Data = Raylib.MemAlloc((uint)data.Length),
+        };
+        fixed (byte* p = data) Buffer.MemoryCopy(p, image.Data, data.Length, data.Length);
+        if (filter != TextureFilter.Point && filter != TextureFilter.Bilinear) Mipmaps.Build(ref image);
+        var gpu = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(gpu, filter);
         Raylib.SetTextureWrap(gpu, texture.wrapMode == Engine.Rendering.TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
         return gpu;

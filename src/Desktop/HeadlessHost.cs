@@ -17,6 +17,7 @@ public sealed class HeadlessHost
     {
         // Only warnings and errors reach the terminal; the run's own lines are what a reader wants.
         ConsoleLogSink.Shared.MinimumLevel = LogLevel.Warning;
+        StartupPrefetch.Start(window: false);
         using var world = new World();
         // One thread steps the physics, so a seeded run plays the same way every time.
         Engine.Physics.Physics.deterministic = true;

@@ -19,7 +19,6 @@ namespace Desktop;
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
-    const int FontLoadSize = 96;
 
     readonly Font regular;
     readonly Font bold;
@@ -35,10 +34,8 @@ internal sealed class UiRenderer : IDisposable
 
     public UiRenderer()
     {
-        (bold, boldOwned) = LoadFont("DejaVu Sans:bold", ["/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-            "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf"]);
-        (regular, regularOwned) = LoadFont("DejaVu Sans", ["/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-            "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf"]);
+        (bold, boldOwned) = LoadFont(boldFace: true);
+        (regular, regularOwned) = LoadFont(boldFace: false);
         boldGlyphs = new GlyphTable(bold);
         regularGlyphs = new GlyphTable(regular);
     }
@@ -530,60 +527,15 @@ internal sealed class UiRenderer : IDisposable
         (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(alpha * 255f), 0, 255));
 
-    static readonly int[] Codepoints = BuildCodepoints();
-
-    static int[] BuildCodepoints()
+    static (Font Font, bool Owned) LoadFont(bool boldFace)
     {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2605, 0x2665, 0x2713, 0x2190, 0x2192]);
-        return [.. list];
-    }
-
-    static (Font Font, bool Owned) LoadFont(string pattern, string[] fallbacks)
-    {
-        foreach (var path in Candidates(pattern, fallbacks))
+        if (FontAtlas.Take(boldFace) is { } prepared && FontAtlas.ToFont(prepared, out var font))
         {
-            if (!File.Exists(path)) continue;
-            var font = Raylib.LoadFontEx(path, FontLoadSize, Codepoints, Codepoints.Length);
-            if (!Raylib.IsFontValid(font) || font.GlyphCount == 0) continue;
-            // Mipmaps with trilinear filtering keep the big atlas crisp at small sizes.
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            Log.Info($"Interface font: {path}");
+            Log.Info($"Interface font: {prepared.Path}");
             return (font, true);
         }
-        Log.Warning($"No system font for '{pattern}'; using raylib's built-in font");
+        Log.Warning($"No system font for the {(boldFace ? "bold" : "regular")} interface text; using raylib's built-in font");
         return (Raylib.GetFontDefault(), false);
-    }
-
-    static IEnumerable<string> Candidates(string pattern, string[] fallbacks)
-    {
-        var found = FcMatch(pattern);
-        if (found != null) yield return found;
-        foreach (var f in fallbacks) yield return f;
-    }
-
-    static string? FcMatch(string pattern)
-    {
-        try
-        {
-            using var p = Process.Start(new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            });
-            if (p == null) return null;
-            string output = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(3000)) { p.Kill(); return null; }
-            return p.ExitCode == 0 && output.Length > 0 ? output : null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            return null;
-        }
     }
 
     public void Dispose()

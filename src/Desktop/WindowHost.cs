@@ -31,6 +31,7 @@ internal static class WindowHost
             return 1;
         }
 
+        StartupPrefetch.Start(window: true);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // No MSAA: under a software GL (Xvfb, llvmpipe) 4x MSAA halved the demo's frame rate at 540x960
         // (about 56 against 110 FPS), far below the 120 the game asks for.
