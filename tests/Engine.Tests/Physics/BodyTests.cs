@@ -78,6 +78,25 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void KinematicBodyReleasedWhileTouchingTheGroundLandsOnIt()
+    {
+        // Pairs without a dynamic body skip the narrow phase; the pair must be looked at again
+        // once the body is released, or it would fall through the ground it already touches.
+        using var f = new PhysicsFixture();
+        f.GroundBox(top: 0f);
+        var rb = f.DynamicBox(new Vector3(0f, 0.49f, 0f));
+        var recorder = rb.gameObject.AddComponent<Recorder>();
+        rb.isKinematic = true;
+        f.Run(0.5f);
+        Assert.Empty(recorder.Collisions);
+
+        rb.isKinematic = false;
+        f.Run(1f);
+        Assert.InRange(rb.transform.position.Y, 0.45f, 0.55f);
+        Assert.Contains(recorder.Collisions, c => c.Other.gameObject.name == "Ground");
+    }
+
+    [Fact]
     public void ReleasedKinematicBodyKeepsTheVelocityItWasDrivenWith()
     {
         using var f = new PhysicsFixture();
