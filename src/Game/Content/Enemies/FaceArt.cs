@@ -43,7 +43,7 @@ public static class FaceArt
 
     static IReadOnlyDictionary<EnemyExpressions, Texture2D> PaintAll()
     {
-        // The pictures are painted side by side: one after the other they held up the start by 75 ms.
+        // Painted side by side: thirteen pictures of 512x256 are the largest piece of content made at start.
         var expressions = Enum.GetValues<EnemyExpressions>();
         var painters = new FacePainter[expressions.Length];
         Parallel.For(0, expressions.Length, i =>
