@@ -39,13 +39,7 @@ internal static class DemoExtras
         canvasGo.AddComponent<Canvas>();
 
         var title = Element("Title", canvasGo.transform, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(900f, 160f));
-        var text = title.AddComponent<Text>();
-        text.text = "LIMB <color=#FFD23F>POPPER</color>";
-        text.fontSize = 110;
-        text.bold = true;
-        text.shadow = true;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.color = Color.White;
+        Label(title, "LIMB <color=#FFD23F>POPPER</color>", 110);
 
         var button = Element("Play Button", canvasGo.transform, new Vector2(0.5f, 0f), new Vector2(0f, 260f), new Vector2(520f, 170f));
         var image = button.AddComponent<Image>();
@@ -53,14 +47,19 @@ internal static class DemoExtras
         image.cornerRadius = 48f;
         image.bottomEdge = new Color(0.1f, 0.5f, 0.2f);
         button.AddComponent<Button>();
-        var label = Element("Label", button.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 170f));
-        var labelText = label.AddComponent<Text>();
-        labelText.text = "PLAY";
-        labelText.fontSize = 80;
-        labelText.bold = true;
-        labelText.shadow = true;
-        labelText.alignment = TextAnchor.MiddleCenter;
-        labelText.color = Color.White;
+        Label(Element("Label", button.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 170f)), "PLAY", 80);
+    }
+
+    /// <summary>White bold centred text with a soft shadow.</summary>
+    static void Label(GameObject go, string content, int size)
+    {
+        var text = go.AddComponent<Text>();
+        text.text = content;
+        text.fontSize = size;
+        text.bold = true;
+        text.shadow = true;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.color = Color.White;
     }
 
     static GameObject Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
