@@ -45,6 +45,9 @@ public sealed class World : IDisposable
     public FrameProfile Profile { get; } = new();
     long physicsTicks;
     public SceneManager Scenes { get; }
+
+    /// <summary>The world's single instances and per-world statics, by type.</summary>
+    public WorldStore Store { get; } = new();
     public Scheduler Scheduler { get; }
     public TweenManager Tweens { get; }
     public List<ILogSink> LogSinks { get; } = [ConsoleLogSink.Shared];
@@ -410,6 +413,7 @@ public sealed class World : IDisposable
         FlushDestroys();
         foreach (var s in systems.Values.Distinct())
             if (s is IDisposable d) d.Dispose();
+        Store.Clear();
         if (current == this) current = null;
     }
 }
