@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Diagnostics;
 using Game.Content;
 using Game.Content.AutoPlay;
 
@@ -15,8 +14,6 @@ public sealed class HeadlessHost
 
     public static int Run(HostOptions options)
     {
-        // Only warnings and errors reach the terminal; the run's own lines are what a reader wants.
-        ConsoleLogSink.Shared.MinimumLevel = LogLevel.Warning;
         StartupPrefetch.Start(window: false);
         using var world = new World();
         // One thread steps the physics, so a seeded run plays the same way every time.
@@ -35,6 +32,7 @@ public sealed class HeadlessHost
         }
         if (ready) Readiness.Signal();
         world.RaiseQuit();
+        UnsavedProgress.Report();
         if (ready) return 0;
         if (options.ExitWhenReady)
         {

@@ -18,40 +18,46 @@ public sealed class HostOptions
     public int Levels { get; private set; }
     public bool Idle { get; private set; }
     public bool ExitWhenReady { get; private set; }
+    public bool Verbose { get; private set; }
 
+    /// <summary>Smallest and largest window side accepted: beyond a few thousand pixels the windowing library aborts.</summary>
+    public const int MinWindowSide = 16, MaxWindowSide = 8192;
+
+    /// <summary>The options; an <see cref="ArgumentException"/> whose message names the faulty option otherwise.</summary>
     public static HostOptions Parse(string[] args)
     {
         var o = new HostOptions();
         for (int i = 0; i < args.Length; i++)
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-            switch (args[i])
+            var option = args[i];
+            string Next()
+            {
+                // "--data-dir --headless" is a forgotten value, not a folder named --headless.
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new ArgumentException($"{option} needs a value (see --help)");
+                return args[++i];
+            }
+            switch (option)
             {
                 case "--headless": o.Headless = true; break;
-                case "--frames": o.Frames = ParseInt(Next(), "--frames", min: 1); break;
-                case "--screenshot": o.ScreenshotPath = Next(); break;
-                case "--size":
-                {
-                    var v = Next();
-                    var parts = v.Split('x');
-                    if (parts.Length != 2) throw new ArgumentException($"--size wants WxH, got '{v}'");
-                    o.Width = ParseInt(parts[0], "--size", min: 100);
-                    o.Height = ParseInt(parts[1], "--size", min: 100);
-                    break;
-                }
-                case "--data-dir": o.DataDir = Next(); break;
-                case "--seed": o.Seed = ParseInt(Next(), "--seed", min: int.MinValue); break;
+                case "--frames": o.Frames = ParseInt(Next(), option, min: 1); break;
+                case "--screenshot": o.ScreenshotPath = ParsePath(Next(), option); break;
+                case "--size": (o.Width, o.Height) = ParseSize(Next()); break;
+                case "--data-dir": o.DataDir = ParsePath(Next(), option); break;
+                case "--seed": o.Seed = ParseInt(Next(), option, min: int.MinValue); break;
                 case "--demo": o.Demo = true; break;
                 case "--autoplay": o.AutoPlay = true; break;
-                case "--levels": o.Levels = ParseInt(Next(), "--levels", min: 1); break;
+                case "--levels": o.Levels = ParseInt(Next(), option, min: 1); break;
                 case "--idle": o.Idle = true; break;
                 case "--exit-when-ready": o.ExitWhenReady = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--help" or "-h": o.Help = true; break;
-                default: throw new ArgumentException($"unknown option '{args[i]}' (see --help)");
+                default: throw new ArgumentException($"unknown option '{option}' (see --help)");
             }
         }
         if ((o.Levels > 0 || o.Idle) && !o.AutoPlay) throw new ArgumentException("--levels and --idle go with --autoplay");
-        if (o.DataDir == null && Environment.GetEnvironmentVariable("LIMBPOPPER_DATA_DIR") is { Length: > 0 } env) o.DataDir = env;
+        if (o.DataDir == null && Environment.GetEnvironmentVariable("LIMBPOPPER_DATA_DIR") is { Length: > 0 } env)
+            o.DataDir = ParsePath(env, "LIMBPOPPER_DATA_DIR");
         return o;
     }
 
@@ -62,6 +68,31 @@ public sealed class HostOptions
         return v;
     }
 
+    static (int Width, int Height) ParseSize(string s)
+    {
+        var parts = s.Split('x');
+        if (parts.Length == 2 && IsSide(parts[0], out int w) && IsSide(parts[1], out int h)) return (w, h);
+        throw new ArgumentException($"--size wants WxH with each side from {MinWindowSide} to {MaxWindowSide}, got '{s}'");
+    }
+
+    static bool IsSide(string s, out int side) =>
+        int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out side) && side >= MinWindowSide && side <= MaxWindowSide;
+
+    /// <summary>A path the game can use later: an empty or malformed one would throw deep inside the run.</summary>
+    static string ParsePath(string s, string option)
+    {
+        if (string.IsNullOrWhiteSpace(s)) throw new ArgumentException($"{option} wants a path, got an empty value");
+        try
+        {
+            Path.GetFullPath(s);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new ArgumentException($"{option} wants a path, got '{s}' ({e.Message})");
+        }
+        return s;
+    }
+
     public const string Usage = """
         Limb Popper: shoot the limbs off the toys before they reach the line.
 
@@ -69,7 +100,7 @@ public sealed class HostOptions
           --headless          run without a window (fixed 1/60 s step, simulated clock)
           --frames N          stop after N frames
           --screenshot PATH   save the last frame as PNG (window only)
-          --size WxH          window size (default 540x960)
+          --size WxH          window size, 16..8192 per side (default 540x960)
           --data-dir DIR      folder of the saved game and service logs (env LIMBPOPPER_DATA_DIR)
           --seed N            seed of the random source
           --autoplay          the game plays itself: picks a weapon in the menu and shoots limbs
@@ -78,6 +109,7 @@ public sealed class HostOptions
           --exit-when-ready   print "ready" and exit at the first frame the weapon menu is open
                               (start-up timing)
           --demo              show the renderer's demo scene instead of the game
+          --verbose           also print the log's info lines (warnings and errors always print)
           --help              this text
         """;
 }

@@ -1,4 +1,5 @@
 using Desktop;
+using Engine.Diagnostics;
 
 HostOptions options;
 try
@@ -10,6 +11,9 @@ catch (ArgumentException e)
     Console.Error.WriteLine(e.Message);
     return 2;
 }
+
+// The terminal shows the log's warnings and errors; the run's own lines are what a reader wants.
+ConsoleLogSink.Shared.MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
 
 if (options.Help)
 {

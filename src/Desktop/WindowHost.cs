@@ -117,6 +117,7 @@ internal static class WindowHost
         }
         double elapsed = clock.Elapsed.TotalSeconds - measureStart;
         world.RaiseQuit();
+        UnsavedProgress.Report();
         if (limit != null)
         {
             double rate = measured > 1 && elapsed > 0 ? (measured - 1) / elapsed : 0;

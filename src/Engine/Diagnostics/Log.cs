@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Engine.Diagnostics;
 
 public enum LogLevel { Info, Warning, Error }
@@ -11,7 +13,7 @@ public interface ILogSink
 /// <summary>
 /// The engine's log. Lines go to the sinks of the world running on this thread, or to the
 /// process-wide sinks when no world runs here (service callbacks from other threads).
-/// Rich-text tags are kept as text.
+/// Rich-text tags are kept in the message; only the console sink drops them.
 /// </summary>
 public static class Log
 {
@@ -41,24 +43,46 @@ public static class Log
     public static void RemoveGlobalSink(ILogSink sink) { lock (Gate) GlobalSinks.Remove(sink); }
 }
 
-public sealed class ConsoleLogSink : ILogSink
+/// <summary>
+/// The terminal: warnings and errors by default (hosts lower <see cref="MinimumLevel"/> to show info
+/// lines too), with rich-text tags removed, since a terminal would print them as they are.
+/// </summary>
+public sealed partial class ConsoleLogSink : ILogSink
 {
     public static readonly ConsoleLogSink Shared = new();
 
-    /// <summary>Lowest level printed; headless runs raise it so only warnings and errors reach the terminal.</summary>
-    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+    readonly TextWriter? output;
+    readonly TextWriter? errors;
+
+    /// <summary>Writes info lines to <paramref name="output"/> and the rest to <paramref name="errors"/>; null means the console's.</summary>
+    public ConsoleLogSink(TextWriter? output = null, TextWriter? errors = null)
+    {
+        this.output = output;
+        this.errors = errors;
+    }
+
+    /// <summary>Lowest level printed.</summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Warning;
 
     public void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel) return;
-        var writer = level == LogLevel.Info ? Console.Out : Console.Error;
+        var writer = level == LogLevel.Info ? output ?? Console.Out : errors ?? Console.Error;
+        var text = WithoutRichText(message);
         writer.WriteLine(level switch
         {
-            LogLevel.Warning => "warning: " + message,
-            LogLevel.Error => "error: " + message,
-            _ => message,
+            LogLevel.Warning => "warning: " + text,
+            LogLevel.Error => "error: " + text,
+            _ => text,
         });
     }
+
+    /// <summary>The message without the interface's rich-text tags (colour, bold, italic, size); other angle brackets stay.</summary>
+    public static string WithoutRichText(string message) =>
+        message.Contains('<', StringComparison.Ordinal) ? RichTextTag().Replace(message, "") : message;
+
+    [GeneratedRegex("</?(?:color|b|i|size)(?:=[^<>]*)?>", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant)]
+    private static partial Regex RichTextTag();
 }
 
 /// <summary>Keeps every line in memory; used by tests and by the soak run to count errors.</summary>

@@ -17,6 +17,15 @@ public static class PlayerPrefs
         }
     }
 
+    /// <summary>The store in use, or null when none was given or opened yet (hosts ask at exit without opening one).</summary>
+    public static PreferenceStore? CurrentOrNull
+    {
+        get
+        {
+            lock (Gate) return current;
+        }
+    }
+
     /// <summary>Makes <paramref name="store"/> the one the statics read and write.</summary>
     public static void Use(PreferenceStore store)
     {

@@ -9,13 +9,24 @@ namespace Engine.Storage;
 
 /// <summary>
 /// Integers, floats and strings by key, kept in one JSON file. Writes stay in memory until
-/// <see cref="Save"/>; a save goes to a temporary file beside the store, is flushed to disk and then
-/// renamed over the old file, so a crash leaves either the old store or the new one, never half of one.
-/// A key holds one kind of value: setting it as another kind replaces it.
+/// <see cref="Save"/>; a save goes to a temporary file beside the store (a new name each time, so no
+/// leftover can block it), is flushed to disk and then renamed over the old file, so a crash leaves
+/// either the old store or the new one, never half of one. A key holds one kind of value: setting it
+/// as another kind replaces it.
 /// </summary>
+/// <remarks>
+/// Only a regular file of at most <see cref="MaxFileBytes"/> is read (through links). Anything else in
+/// its place (a device, a pipe, a folder, a dangling link, a larger or unparsable file) is moved aside
+/// as prefs.json.corrupt-TIME and the store starts empty; a file that parses but is not exactly the
+/// store's format is loaded and a copy of it kept aside. A file that may not be read is left alone
+/// and the store does not save over it.
+/// </remarks>
 public sealed class PreferenceStore
 {
     public const string DefaultFileName = "prefs.json";
+
+    /// <summary>Largest file read; the game's store is a few kilobytes, so more is not ours.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
 
     static readonly JsonSerializerOptions FileOptions = new()
     {
@@ -25,25 +36,49 @@ public sealed class PreferenceStore
     };
 
     readonly object gate = new();
+    readonly object saveGate = new();
     readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     readonly List<World> attached = [];
 
+    readonly Func<string, Stream> openRead;
+
+    /// <summary>Why saves are refused for this run: the file on disk could not be read, so it must not be replaced.</summary>
+    string? saveBlocked;
+
+    /// <summary>The kind of the last save failure that was logged; the same kind again is not logged again.</summary>
+    string? reportedCause;
+
     /// <summary>Opens the store at <paramref name="path"/>, or at prefs.json in the user's data folder.</summary>
-    public PreferenceStore(string? path = null)
+    public PreferenceStore(string? path = null) : this(path, OpenForRead) { }
+
+    /// <summary>Test seam: <paramref name="openRead"/> opens the file for reading, so a test can refuse it like a disk does.</summary>
+    internal PreferenceStore(string? path, Func<string, Stream> openRead)
     {
+        this.openRead = openRead;
         FilePath = Path.GetFullPath(path ?? Path.Combine(Application.persistentDataPath, DefaultFileName));
         Load();
     }
 
     public string FilePath { get; }
 
-    /// <summary>Where a save writes before it renames over <see cref="FilePath"/>.</summary>
-    public string TempPath => FilePath + ".tmp";
+    /// <summary>
+    /// Why the last save did not reach the disk, or null when it did (or none was tried). Hosts print it
+    /// at exit so a run that lost its progress says so.
+    /// </summary>
+    public string? LastSaveError { get; private set; }
+
+    /// <summary>Number of keys held.</summary>
+    public int Count
+    {
+        get { lock (gate) return ints.Count + floats.Count + strings.Count; }
+    }
 
     /// <summary>Test seam: wraps the temporary file's stream so a test can fail the write half-way.</summary>
     internal Func<Stream, Stream>? WrapTempStream { get; set; }
+
+    static FileStream OpenForRead(string path) => new(path, FileMode.Open, FileAccess.Read, FileShare.Read);
 
     // Reads and writes ------------------------------------------------------
 
@@ -129,37 +164,93 @@ public sealed class PreferenceStore
     // Saving ----------------------------------------------------------------
 
     /// <summary>
-    /// Writes the store to disk atomically. Returns false (after logging an error) when the disk
-    /// refused the write; the values stay in memory and the old file stays as it was.
+    /// Writes the store to disk atomically. Returns false when the disk refused the write; the values
+    /// stay in memory, the old file stays as it was, and the next save tries again. A failure is logged
+    /// once per kind of cause, not at every save, and kept in <see cref="LastSaveError"/>.
     /// </summary>
     public bool Save()
     {
-        byte[] bytes;
+        lock (saveGate)
+        {
+            if (saveBlocked != null)
+            {
+                LastSaveError = saveBlocked;
+                return false;
+            }
+            var bytes = Snapshot();
+            string? tmp = null;
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                tmp = FreeTempName();
+                using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                {
+                    var stream = WrapTempStream?.Invoke(fs) ?? fs;
+                    stream.Write(bytes);
+                    stream.Flush();
+                    fs.Flush(flushToDisk: true);
+                }
+                MoveFolderOutOfTheWay();
+                File.Move(tmp, FilePath, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (tmp != null) TryDelete(tmp);
+                ReportSaveFailure(e, tmp);
+                return false;
+            }
+            if (reportedCause != null) Log.Info($"Preferences saved to {FilePath} again");
+            reportedCause = null;
+            LastSaveError = null;
+            return true;
+        }
+    }
+
+    void ReportSaveFailure(Exception e, string? tmp)
+    {
+        // The temporary name changes at every save; the reason reads better naming the store itself.
+        var reason = tmp != null ? e.Message.Replace(tmp, FilePath, StringComparison.Ordinal) : e.Message;
+        LastSaveError = reason;
+        var cause = $"{e.GetType().Name}:{e.HResult}";
+        if (cause == reportedCause) return;
+        reportedCause = cause;
+        Log.Error($"Could not save preferences to {FilePath}: {reason} (kept in memory; the next save tries again)");
+    }
+
+    /// <summary>
+    /// Writes what the store holds now to a new prefs.json.corrupt-TIME beside it, so a caller about to
+    /// erase it leaves the player's progress recoverable. Null when the disk refused (logged).
+    /// </summary>
+    public string? KeepCopyAside()
+    {
+        var copy = WriteAside(Snapshot());
+        if (copy == null) Log.Error($"Could not keep a copy of the preferences beside {FilePath}");
+        return copy;
+    }
+
+    byte[] Snapshot()
+    {
         lock (gate)
         {
             var file = new StoreFile { ints = new(ints), floats = new(floats), strings = new(strings) };
-            bytes = JsonSerializer.SerializeToUtf8Bytes(file, FileOptions);
+            return JsonSerializer.SerializeToUtf8Bytes(file, FileOptions);
         }
-        var tmp = TempPath;
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var stream = WrapTempStream?.Invoke(fs) ?? fs;
-                stream.Write(bytes);
-                stream.Flush();
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, FilePath, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not save preferences to {FilePath}: {e.Message}");
-            TryDelete(tmp);
-            return false;
-        }
+    }
+
+    string FreeTempName()
+    {
+        string name;
+        do name = $"{FilePath}.tmp-{Path.GetRandomFileName()}";
+        while (PathKinds.Of(name, followLinks: false) != PathKind.Missing);
+        return name;
+    }
+
+    /// <summary>A folder named like the store would refuse every rename onto it: it goes aside instead.</summary>
+    void MoveFolderOutOfTheWay()
+    {
+        if (PathKinds.Of(FilePath, followLinks: false) != PathKind.Directory) return;
+        var aside = MoveAside(PathKind.Directory);
+        if (aside != null) Log.Warning($"A folder was in the place of the preferences file {FilePath}; moved it to {aside}");
     }
 
     /// <summary>Saves the store when the world quits, so values written without a save are kept.</summary>
@@ -178,47 +269,161 @@ public sealed class PreferenceStore
 
     void Load()
     {
-        // A temporary file left by a crash mid-save is never read: the old store is the truth.
-        if (!File.Exists(FilePath)) return;
+        RemoveLeftoverTemps();
+        var kind = PathKinds.Of(FilePath, followLinks: false);
+        switch (kind)
+        {
+            case PathKind.Missing:
+                return;
+            case PathKind.Directory:
+                StartAfresh(kind, "a folder is in its place");
+                return;
+            case PathKind.Special:
+                StartAfresh(kind, "it is not a regular file");
+                return;
+            case PathKind.Link:
+                var target = PathKinds.Of(FilePath, followLinks: true);
+                if (target is not (PathKind.RegularFile or PathKind.FileOrSpecial))
+                {
+                    StartAfresh(kind, "it is a link to " + (target == PathKind.Missing ? "nothing" : "something that is not a regular file"));
+                    return;
+                }
+                break;
+        }
+
+        byte[]? bytes;
         try
         {
-            var bytes = File.ReadAllBytes(FilePath);
-            var file = JsonSerializer.Deserialize<StoreFile>(bytes, FileOptions)
-                ?? throw new JsonException("the file holds null instead of a store");
-            Copy(file.ints, ints);
-            Copy(file.floats, floats);
-            Copy(file.strings, strings);
+            bytes = ReadAtMost(MaxFileBytes);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (UnauthorizedAccessException e)
         {
-            ints.Clear();
-            floats.Clear();
-            strings.Clear();
-            var aside = MoveAside();
-            Log.Error(aside != null
-                ? $"Preferences file {FilePath} could not be read ({e.Message}); moved it to {aside} and starting with empty preferences"
-                : $"Preferences file {FilePath} could not be read ({e.Message}) nor moved aside; starting with empty preferences");
+            // Not ours to move or replace: the player may fix the permission and find the progress there.
+            saveBlocked = $"the saved game {FilePath} could not be read ({e.Message}); not saving over it";
+            LastSaveError = saveBlocked;
+            Log.Error($"Preferences file {FilePath} could not be read ({e.Message}); playing on without saving");
+            return;
         }
+        catch (IOException e)
+        {
+            StartAfresh(kind, e.Message);
+            return;
+        }
+        if (bytes == null)
+        {
+            StartAfresh(kind, $"it is larger than {MaxFileBytes / (1024 * 1024)} MiB");
+            return;
+        }
+
+        string? odd;
+        try
+        {
+            odd = Parse(bytes);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException)
+        {
+            lock (gate)
+            {
+                ints.Clear();
+                floats.Clear();
+                strings.Clear();
+            }
+            StartAfresh(kind, e.Message);
+            return;
+        }
+        if (odd == null) return;
+        var copy = WriteAside(bytes);
+        Log.Warning(copy != null
+            ? $"Preferences file {FilePath} is not in the store's format ({odd}); read what it holds and kept a copy at {copy}"
+            : $"Preferences file {FilePath} is not in the store's format ({odd}); read what it holds, but no copy could be kept");
     }
 
-    static void Copy<T>(Dictionary<string, T>? from, Dictionary<string, T> to)
+    /// <summary>The file's bytes, or null when it holds more than <paramref name="limit"/> (an endless device never ends).</summary>
+    byte[]? ReadAtMost(int limit)
     {
-        if (from == null) return;
+        using var stream = openRead(FilePath);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int read;
+        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (buffer.Length + read > limit) return null;
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>Fills the store from the file; returns how it differs from the store's own format, or null when it does not.</summary>
+    string? Parse(byte[] bytes)
+    {
+        var json = bytes.AsSpan();
+        // Editors on some systems put a byte-order mark first; the JSON reader refuses it.
+        if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+        var file = JsonSerializer.Deserialize<StoreFile>(json, FileOptions)
+            ?? throw new JsonException("the file holds null instead of a store");
+        var odd = new List<string>();
+        lock (gate)
+        {
+            Copy(file.ints, ints, "ints", odd);
+            Copy(file.floats, floats, "floats", odd);
+            Copy(file.strings, strings, "strings", odd);
+        }
+        if (file.other != null)
+        {
+            foreach (var name in file.other.Keys) odd.Add($"unknown section \"{name}\"");
+        }
+        return odd.Count == 0 ? null : string.Join(", ", odd);
+    }
+
+    void Copy<T>(Dictionary<string, T>? from, Dictionary<string, T> to, string section, List<string> odd)
+    {
+        if (from == null)
+        {
+            odd.Add($"no \"{section}\" section");
+            return;
+        }
         foreach (var (k, v) in from)
         {
             if (v is null) throw new JsonException($"preference '{k}' has no value");
+            // A key holds one kind: the first section that has it wins, the copy aside keeps the rest.
+            if (ints.ContainsKey(k) || floats.ContainsKey(k) || strings.ContainsKey(k))
+            {
+                odd.Add($"key \"{k}\" in more than one section");
+                continue;
+            }
             to[k] = v;
         }
     }
 
-    string? MoveAside()
+    void StartAfresh(PathKind kind, string why)
+    {
+        var aside = MoveAside(kind);
+        Log.Error(aside != null
+            ? $"Preferences file {FilePath} could not be read ({why}); moved it to {aside} and starting with empty preferences"
+            : $"Preferences file {FilePath} could not be read ({why}) nor moved aside; starting with empty preferences");
+    }
+
+    string AsideName()
     {
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{FilePath}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(target); n++) target = $"{FilePath}.corrupt-{stamp}-{n}";
+        for (int n = 1; PathKinds.Of(target, followLinks: false) != PathKind.Missing; n++) target = $"{FilePath}.corrupt-{stamp}-{n}";
+        return target;
+    }
+
+    /// <summary>Renames whatever is at the store's path, never touching what a link points to.</summary>
+    string? MoveAside(PathKind kind)
+    {
+        var target = AsideName();
         try
         {
-            File.Move(FilePath, target);
+            // A rename of a link moves the link itself; the folder move is the one that takes links to folders.
+            bool folder = kind == PathKind.Directory
+                || (kind == PathKind.Link && PathKinds.Of(FilePath, followLinks: true) == PathKind.Directory);
+            if (folder) Directory.Move(FilePath, target);
+            else File.Move(FilePath, target);
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -227,17 +432,50 @@ public sealed class PreferenceStore
         }
     }
 
+    string? WriteAside(ReadOnlySpan<byte> bytes)
+    {
+        try
+        {
+            using var fs = new FileStream(AsideName(), FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            fs.Write(bytes);
+            fs.Flush(flushToDisk: true);
+            return fs.Name;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Temporary files of saves that a crash interrupted: never read, only removed.</summary>
+    void RemoveLeftoverTemps()
+    {
+        var folder = Path.GetDirectoryName(FilePath)!;
+        if (!Directory.Exists(folder)) return;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, Path.GetFileName(FilePath) + ".tmp*"))
+            {
+                if (PathKinds.Of(file, followLinks: false) is PathKind.RegularFile or PathKind.FileOrSpecial) TryDelete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     static void TryDelete(string path)
     {
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>The file's shape: {"ints":{},"floats":{},"strings":{}}.</summary>
+    /// <summary>The file's shape: {"ints":{},"floats":{},"strings":{}}; anything else lands in <see cref="other"/>.</summary>
     sealed class StoreFile
     {
         public Dictionary<string, int>? ints { get; set; }
         public Dictionary<string, float>? floats { get; set; }
         public Dictionary<string, string>? strings { get; set; }
+
+        [JsonExtensionData]
+        public Dictionary<string, JsonElement>? other { get; set; }
     }
 }

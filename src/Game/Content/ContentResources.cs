@@ -5,12 +5,15 @@ using Game.Content.Levels;
 namespace Game.Content;
 
 /// <summary>
-/// Registers the effects and materials that levels and enemies load by path. Safe to call again
+/// Registers the effects and materials that levels and enemies load by path, and the settings' ad timing text. Safe to call again
 /// (for example after the registry was cleared): the same objects are registered each time.
 /// </summary>
 public static class ContentResources
 {
     public const string LevelFailVFXPath = "VFX/LevelFail";
+
+    /// <summary>The ad timing the settings object loads at start: the built-in values, until remote configuration says otherwise.</summary>
+    public const string AdSettingsText = "{\"retainUserLevel\":25,\"adInterval\":30,\"adIntervalRetainUser\":40,\"adAfterLevel\":4}";
 
     static readonly Lazy<GameObject> LevelFail = new(() => EffectContent.LevelFail(new System.Numerics.Vector3(0f, 0f, StageLayout.FinishLineZ)));
 
@@ -26,6 +29,7 @@ public static class ContentResources
         ("Materials/MTR_EnemyDeadLimbs_Ice", MaterialContent.DeadLimbsIce()),
         ("Materials/MTR_EnemyDeadLimbs_Burn", MaterialContent.DeadLimbsBurn()),
         ("Materials/MTR_EnemyDeadLimbs_Poison", MaterialContent.DeadLimbsPoison()),
+        (AdSettings.ResourcePath, new TextAsset("AdSettings", AdSettingsText)),
     ]);
 
     public static void RegisterAll()

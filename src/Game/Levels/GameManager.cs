@@ -188,7 +188,8 @@ public sealed class GameManager : Behaviour
         pendingLevelStep = null;
         LevelHooks.HideLevelCompletePanel?.Invoke();
         UnLoadLevel();
-        currentLevel += 1;
+        // The 1-based level shown (currentLevel + 1) stops at the largest integer instead of wrapping negative.
+        if (currentLevel < int.MaxValue - 1) currentLevel += 1;
         var settings = GameConstants.Instance;
         LevelHooks.CheckNewWeaponUnlock?.Invoke(settings.Exists() && settings.canShowWeapon);
         LevelHooks.LoadLevelUI?.Invoke();

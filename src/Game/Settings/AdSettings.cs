@@ -10,6 +10,9 @@ public sealed class AdSettings
     public int adIntervalRetainUser;
     public int adAfterLevel;
 
+    /// <summary>Where the settings object finds the ad timing text that content registers.</summary>
+    public const string ResourcePath = "Data/AdSettings";
+
     /// <summary>The values the game uses until remote configuration says otherwise.</summary>
     public static AdSettings BuiltIn() => new() { retainUserLevel = 25, adInterval = 30, adIntervalRetainUser = 40, adAfterLevel = 4 };
 }

@@ -65,6 +65,12 @@ public sealed class GameConstants : Behaviour
         isFirstSession = PlayerPrefs.GetInt("IsFirstSession", 1) == 1;
         if (isFirstSession)
         {
+            // More than the stamps means progress whose stamp was lost (a damaged or edited file):
+            // keep a copy the player can get back before the wipe erases it.
+            var store = PlayerPrefs.Current;
+            int progress = store.Count - (store.HasKey("IsFirstSession") ? 1 : 0) - (store.HasKey("GameVersion") ? 1 : 0);
+            if (progress > 0 && store.KeepCopyAside() is { } copy)
+                Log.Warning($"First launch found {progress} saved preferences; kept a copy at {copy} before starting afresh");
             PlayerPrefs.DeleteAll();
             PlayerPrefs.SetString("GameVersion", GameVersion);
             PlayerPrefs.SetInt("IsFirstSession", 0);
@@ -74,7 +80,7 @@ public sealed class GameConstants : Behaviour
 
     protected override void Start()
     {
-        LoadAdSettings(null);
+        LoadAdSettings(Engine.Core.Resources.Load<TextAsset>(AdSettings.ResourcePath));
         SetMusicState(GetMusicState());
         SetSoundState(GetSoundState());
         SetVibrationState(GetVibrationState());
@@ -153,7 +159,8 @@ public sealed class GameConstants : Behaviour
     /// <summary>Adds kills to the total. Not saved here: the leaderboard's save that follows writes it out.</summary>
     public void AddScore(int scoreToAdd)
     {
-        score += scoreToAdd;
+        // The total stops at the largest integer rather than wrapping negative.
+        score = (int)Math.Clamp((long)score + scoreToAdd, int.MinValue, int.MaxValue);
         PlayerPrefs.SetInt("Score", score);
         GameHooks.ScoreCounterChanged(score);
         GameHooks.LeaderboardScoreChanged(score);

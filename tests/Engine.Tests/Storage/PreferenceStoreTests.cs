@@ -87,46 +87,82 @@ public sealed class PreferenceStoreTests : IDisposable
         public override void SetLength(long value) => throw new NotSupportedException();
     }
 
-    [Fact]
-    public void A_save_that_fails_half_way_leaves_the_old_store_intact()
+    /// <summary>Refuses the first write, as a folder the process may not write to does.</summary>
+    sealed class ReadOnlyStream(Stream inner) : Stream
     {
-        var store = new PreferenceStore(path);
-        store.SetInt("CurrentLevel", 3);
-        Assert.True(store.Save());
-        var before = File.ReadAllBytes(path);
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override void Write(ReadOnlySpan<byte> buffer) => throw new UnauthorizedAccessException("Access to the path is denied.");
+        public override void Flush() => inner.Flush();
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
 
+    [Theory]
+    [InlineData("disk full half-way", "No space left on device")]
+    [InlineData("read-only folder", "denied")]
+    [InlineData("data folder blocked by a file", "")]
+    public void A_failing_save_keeps_the_old_file_is_reported_once_and_retried_at_the_next_save(string cause, string reason)
+    {
+        var at = path;
+        var blocker = folder.File("blocker");
+        if (cause == "data folder blocked by a file") at = Path.Combine(blocker, "prefs.json");
+        var store = new PreferenceStore(at);
+        store.SetInt("CurrentLevel", 3);
+        byte[]? before = null;
+        if (cause == "data folder blocked by a file") File.WriteAllText(blocker, "not a folder");
+        else
+        {
+            Assert.True(store.Save());
+            before = File.ReadAllBytes(at);
+        }
         store.SetInt("CurrentLevel", 4);
         store.SetString("UserName", "a much longer value than before, so the failing write is partial");
-        store.WrapTempStream = s => new FailingStream(s, failAfter: 10);
+        if (cause == "disk full half-way") store.WrapTempStream = s => new FailingStream(s, failAfter: 10);
+        if (cause == "read-only folder") store.WrapTempStream = s => new ReadOnlyStream(s);
 
-        Assert.False(store.Save());
-        Assert.Equal(before, File.ReadAllBytes(path));
-        Assert.False(File.Exists(store.TempPath));
-        Assert.True(log.Contains("Could not save preferences", LogLevel.Error));
-        Assert.Equal(3, new PreferenceStore(path).GetInt("CurrentLevel"));
+        for (int i = 0; i < 3; i++) Assert.False(store.Save());
 
-        // The values are still in memory, and the next save gets them out.
+        var error = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains("Could not save preferences", error.Message);
+        Assert.Contains(reason, store.LastSaveError);
+        Assert.DoesNotContain(".tmp", store.LastSaveError);
+        if (before != null)
+        {
+            Assert.Equal(before, File.ReadAllBytes(at));
+            Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(folder.Path).Select(e => Path.GetFileName(e)!));
+            Assert.Equal(3, new PreferenceStore(at).GetInt("CurrentLevel"));
+        }
+
+        // The values are still in memory, and the next save once the cause is gone gets them out.
         store.WrapTempStream = null;
+        File.Delete(blocker);
         Assert.True(store.Save());
-        Assert.Equal(4, new PreferenceStore(path).GetInt("CurrentLevel"));
+        Assert.Null(store.LastSaveError);
+        Assert.Equal(4, new PreferenceStore(at).GetInt("CurrentLevel"));
     }
 
     [Fact]
-    public void A_half_written_temporary_file_from_a_crash_is_ignored_and_replaced()
+    public void Each_new_cause_of_failing_saves_is_reported_again()
     {
         var store = new PreferenceStore(path);
-        store.SetInt("Score", 41);
+        store.WrapTempStream = s => new FailingStream(s, failAfter: 0);
         store.Save();
-        File.WriteAllText(store.TempPath, "{\"ints\":{\"Score\":9");
+        store.Save();
+        store.WrapTempStream = s => new ReadOnlyStream(s);
+        store.Save();
+        store.WrapTempStream = null;
+        store.Save();
+        store.WrapTempStream = s => new FailingStream(s, failAfter: 0);
+        store.Save();
 
-        var reopened = new PreferenceStore(path);
-        Assert.Equal(41, reopened.GetInt("Score"));
-        Assert.Empty(log.Lines);
-
-        reopened.SetInt("Score", 42);
-        Assert.True(reopened.Save());
-        Assert.False(File.Exists(reopened.TempPath));
-        Assert.Equal(42, new PreferenceStore(path).GetInt("Score"));
+        Assert.Equal([LogLevel.Error, LogLevel.Error, LogLevel.Info, LogLevel.Error], log.Lines.Select(l => l.Level));
     }
 
     [Theory]

@@ -36,15 +36,15 @@ public sealed class AutoPlayTests : IDisposable
     {
         var first = Play(levels: 2, idle: false, maxSeconds: 90);
         Assert.True(first.Succeeded, string.Join("\n", lines));
-        Assert.Matches(@"^level 1 completed in \d+\.\d s \(shots \d+\)$", lines[0]);
-        Assert.Matches(@"^level 2 completed in", lines[1]);
+        Assert.Matches(@"^level 1 completed in \d+\.\d s \(shots \d+\) Level_01$", lines[0]);
+        Assert.Matches(@"^level 2 completed in .* Level_02$", lines[1]);
         Assert.Equal("levels completed: 2", lines[^1]);
         Assert.Equal(2, new PreferenceStore(Path.Combine(dataDir, PreferenceStore.DefaultFileName)).GetInt("CurrentLevel"));
 
         lines.Clear();
         var second = Play(levels: 1, idle: false, maxSeconds: 60);
         Assert.True(second.Succeeded, string.Join("\n", lines));
-        Assert.StartsWith("level 3 completed", lines[0]);
+        Assert.Matches(@"^level 3 completed in .* Level_03$", lines[0]);
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public sealed class AutoPlayTests : IDisposable
     {
         var player = Play(levels: 0, idle: true, maxSeconds: 90);
         Assert.True(player.Succeeded, string.Join("\n", lines));
-        Assert.Equal(["level 1 failed"], lines);
+        Assert.Equal(["level 1 failed Level_01", "level 1 retried Level_01"], lines);
         Assert.Equal(0, new PreferenceStore(Path.Combine(dataDir, PreferenceStore.DefaultFileName)).GetInt("CurrentLevel"));
     }
 }

@@ -296,6 +296,22 @@ public sealed class LevelFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_level_number_stops_at_the_largest_integer()
+    {
+        PlayerPrefs.SetInt("CurrentLevel", int.MaxValue - 2);
+        var flow = LevelTemplates.Flow(game, Templates("A", "B", "C"));
+        flow.StartLevel();
+
+        flow.LoadNextLevel();
+        flow.LoadNextLevel();
+
+        // The 1-based number shown is currentLevel + 1.
+        Assert.Equal(int.MaxValue - 1, flow.currentLevel);
+        Assert.Equal(int.MaxValue - 1, PlayerPrefs.GetInt("CurrentLevel"));
+        Assert.True(flow.CurrentLevelObject.Exists());
+    }
+
+    [Fact]
     public void Empty_level_list_places_nothing_and_does_not_crash()
     {
         var flow = LevelTemplates.Flow(game);

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Storage;
+using Game.Content;
 using Game.Settings;
 using Scripts.Resources;
 using static Scripts.Resources.WeaponTypes;
@@ -28,6 +29,9 @@ public sealed class GameConstantsTests : IDisposable
         Assert.False(stamped.HasKey("Launches"));
         Assert.Equal("1.6", stamped.GetString("GameVersion"));
         Assert.Equal(0, stamped.GetInt("IsFirstSession", 1));
+        // What the wipe erased is kept beside the store.
+        Assert.Contains("\"Launches\":1", File.ReadAllText(Assert.Single(Aside())));
+        Assert.True(w.Log.Contains("kept a copy", LogLevel.Warning));
 
         w.Frame();
         var disk = w.OnDisk();
@@ -40,7 +44,40 @@ public sealed class GameConstantsTests : IDisposable
         Assert.False(disk.HasKey("Score"));
         Assert.Equal(0, settings.score);
         Assert.Equal("You", settings.username);
-        Assert.True(w.Log.Contains("Ad settings file not found, using defaults", LogLevel.Warning));
+    }
+
+    string[] Aside() => Directory.GetFiles(w.Folder, "prefs.json.corrupt-*");
+
+    [Fact]
+    public void A_first_launch_on_an_empty_store_keeps_no_copy_and_says_nothing()
+    {
+        var settings = w.Spawn();
+
+        Assert.True(settings.isFirstSession);
+        Assert.Empty(Aside());
+        Assert.DoesNotContain(w.Log.Lines, l => l.Level != LogLevel.Info);
+    }
+
+    // Files whose stamp is lost or damaged pass as a first launch; the wipe must not take the progress with it.
+    [Theory]
+    [InlineData("{\"ints\":{\"CurrentLevel\":9},\"floats\":{},\"strings\":{\"IsFirstSession\":\"0\"}}", "\"CurrentLevel\":9")]
+    [InlineData("{\"ints\":{\"IsFirstSession\":1,\"CurrentLevel\":9},\"floats\":{},\"strings\":{}}", "\"CurrentLevel\":9")]
+    [InlineData("{\"floats\":{},\"strings\":{\"UserName\":\"Ann\"}}", "\"UserName\":\"Ann\"")]
+    [InlineData("{\"ints\":null,\"floats\":{},\"strings\":{\"UserName\":\"Ann\"}}", "\"UserName\":\"Ann\"")]
+    public void A_first_launch_over_saved_progress_keeps_a_copy_aside_before_the_wipe(string file, string progress)
+    {
+        File.WriteAllText(w.PrefsPath, file);
+        w.Relaunch();
+
+        var settings = w.Spawn();
+        w.Frame();
+
+        Assert.True(settings.isFirstSession);
+        Assert.Contains(Aside(), a => File.ReadAllText(a).Contains(progress, StringComparison.Ordinal));
+        Assert.True(w.Log.Contains("kept a copy", LogLevel.Warning));
+        // The game runs on a fresh, stamped store.
+        var disk = w.OnDisk();
+        Assert.Equal((0, "You"), (disk.GetInt("IsFirstSession", 1), disk.GetString("UserName")));
     }
 
     [Fact]
@@ -174,11 +211,15 @@ public sealed class GameConstantsTests : IDisposable
         Assert.Equal(canShow, settings.CanShowInterAd());
     }
 
-    [Fact]
-    public void Adding_a_kill_shows_and_stores_the_new_total_and_the_quit_writes_it_out()
+    [Theory]
+    [InlineData(41, 1, 42)]
+    [InlineData(int.MaxValue - 1, 1, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue - 5, 100, int.MaxValue)]
+    public void Adding_kills_shows_and_stores_the_new_total_and_the_quit_writes_it_out(int stored, int kills, int total)
     {
         w.Store.SetInt("IsFirstSession", 0);
-        w.Store.SetInt("Score", 41);
+        w.Store.SetInt("Score", stored);
         w.Store.Save();
         w.Store.AttachTo(w.World);
         var settings = w.Spawn();
@@ -187,13 +228,13 @@ public sealed class GameConstantsTests : IDisposable
         GameHooks.ScoreCounterChanged = n => shown = n;
         GameHooks.LeaderboardScoreChanged = n => ranked = n;
 
-        settings.AddScore(1);
+        settings.AddScore(kills);
 
-        Assert.Equal((42, 42, 42), (settings.score, shown, ranked));
-        Assert.Equal(42, PlayerPrefs.GetInt("Score"));
-        Assert.Equal(41, w.OnDisk().GetInt("Score"));
+        Assert.Equal((total, total, total), (settings.score, shown, ranked));
+        Assert.Equal(total, PlayerPrefs.GetInt("Score"));
+        Assert.Equal(stored, w.OnDisk().GetInt("Score"));
         w.World.RaiseQuit();
-        Assert.Equal(42, w.OnDisk().GetInt("Score"));
+        Assert.Equal(total, w.OnDisk().GetInt("Score"));
     }
 
     [Fact]
@@ -224,6 +265,20 @@ public sealed class GameConstantsTests : IDisposable
 
         Assert.Equal((retain, interval, retainInterval, after), (settings.RetainUserLevel, settings.adInterval, settings.adToShowAfterLevelInEndless, settings.adAfterLevel));
         Assert.Equal(adDelay, delay);
+    }
+
+    [Fact]
+    public void Start_reads_the_ad_timing_the_game_ships_without_a_warning()
+    {
+        Engine.Core.Resources.Register(AdSettings.ResourcePath, new TextAsset("AdSettings", ContentResources.AdSettingsText));
+        int? delay = null;
+        GameHooks.AdDelayChanged = d => delay = d;
+        var settings = w.Spawn();
+
+        w.Frame();
+
+        Assert.Equal((25, 30, 40, 4, 30), (settings.RetainUserLevel, settings.adInterval, settings.adToShowAfterLevelInEndless, settings.adAfterLevel, delay));
+        Assert.Equal(0, w.Log.Count(LogLevel.Warning));
     }
 
     [Fact]

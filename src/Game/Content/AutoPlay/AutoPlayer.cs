@@ -13,7 +13,7 @@ namespace Game.Content.AutoPlay;
 /// Plays the real game through its own input: chooses a weapon by clicking a tab of the weapon menu,
 /// then fires at live limbs by pressing and lifting a finger on their screen points. Used by the
 /// smoke runs, the soak run and the benchmarks. With <see cref="Idle"/> it never fires, lets the
-/// level fail at the finish line and presses retry.
+/// level fail at the finish line and presses retry. Each level line ends with the template played.
 /// </summary>
 public sealed class AutoPlayer : Behaviour, IUpdatable
 {
@@ -198,6 +198,8 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
         // The failed level is back in play.
         failed = false;
         retried = false;
+        var flow = GameManager.Instance!;
+        Report?.Invoke($"level {flow.currentLevel + 1} retried {TemplateName(flow)}");
         if (Idle)
         {
             Succeeded = true;
@@ -209,14 +211,23 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
     {
         var flow = GameManager.Instance!;
         LevelsCompleted++;
-        Report?.Invoke(FormattableString.Invariant($"level {flow.currentLevel + 1} completed in {Now - levelStart:F1} s (shots {shots})"));
+        Report?.Invoke(FormattableString.Invariant($"level {flow.currentLevel + 1} completed in {Now - levelStart:F1} s (shots {shots}) {TemplateName(flow)}"));
         // Stop once the flow has moved on to the next level, so the saved level number is the next one.
         if (levelsToComplete > 0 && LevelsCompleted >= levelsToComplete) quitAtNextLoad = true;
     }
 
+    /// <summary>The name of the level template the flow shows for its current level number.</summary>
+    static string TemplateName(GameManager flow)
+    {
+        int index = flow.TemplateIndex(flow.currentLevel);
+        var template = index >= 0 ? flow.levels[index] : null;
+        return template.Exists() ? template.name : "(no template)";
+    }
+
     void OnLevelFailed()
     {
-        Report?.Invoke($"level {GameManager.Instance!.currentLevel + 1} failed");
+        var flow = GameManager.Instance!;
+        Report?.Invoke($"level {flow.currentLevel + 1} failed {TemplateName(flow)}");
         // Retry like a player would, once the level-failed panel offers it.
         failed = true;
         LevelsFailed++;
