@@ -660,7 +660,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         AddContact(ref cd.Contact1, cd.UsageMask & ContactData.MaskContact1, p1);
         AddContact(ref cd.Contact2, cd.UsageMask & ContactData.MaskContact2, p1);
         AddContact(ref cd.Contact3, cd.UsageMask & ContactData.MaskContact3, p1);
-        collisions.Add(new CollisionRecord(c1, c2, start, contacts.Count - start, a.Body1.Velocity, a.Body2.Velocity));
+        collisions.Add(new CollisionRecord(c1, c2, start, contacts.Count - start, a.Body1.Velocity, a.Body2.Velocity, cd.Key.Key1, cd.Key.Key2));
     }
 
     void AddContact(ref ContactData.Contact c, uint used, Vector3 body1Position)
@@ -681,6 +681,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     void DeliverCollisions()
     {
+        // Jitter raises new contacts in the order of its pair table, which is keyed by a hash that is
+        // seeded afresh in every process: sorted, a seeded run hears its collisions the same way each time.
+        if (collisions.Count > 1) collisions.Sort(RecordOrder);
         for (int i = 0; i < collisions.Count; i++)
         {
             var r = collisions[i];
@@ -925,7 +928,17 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     // Small records -------------------------------------------------------------------
 
-    readonly record struct CollisionRecord(Collider C1, Collider C2, int Start, int Count, Vector3 V1, Vector3 V2);
+    readonly record struct CollisionRecord(Collider C1, Collider C2, int Start, int Count, Vector3 V1, Vector3 V2, ulong Shape1, ulong Shape2);
+
+    /// <summary>By the colliders' registration order, then by Jitter's shape ids (one collider may bring several shapes).</summary>
+    static readonly Comparison<CollisionRecord> RecordOrder = static (a, b) =>
+    {
+        int c = Math.Min(a.C1.serial, a.C2.serial).CompareTo(Math.Min(b.C1.serial, b.C2.serial));
+        if (c == 0) c = Math.Max(a.C1.serial, a.C2.serial).CompareTo(Math.Max(b.C1.serial, b.C2.serial));
+        if (c == 0) c = a.Shape1.CompareTo(b.Shape1);
+        if (c == 0) c = a.Shape2.CompareTo(b.Shape2);
+        return c;
+    };
 
     readonly record struct RawContact(Vector3 Point, Vector3 Normal);
 

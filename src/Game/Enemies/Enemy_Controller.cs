@@ -182,10 +182,18 @@ public sealed class Enemy_Controller : Behaviour, ILateUpdatable
     public void LateUpdate()
     {
         if (!overrideHeadMovement || !head.Exists() || !_target.Exists()) return;
-        head.localRotation = HeadRotationToward(_target.position - head.position);
+        // The neck turns against the body it sits on, not the world: an enemy placed facing the
+        // camera must see a target straight ahead as straight ahead.
+        var direction = _target.position - head.position;
+        var body = head.parent;
+        if (body != null) direction = Vector3.Transform(direction, Quaternion.Conjugate(body.rotation));
+        head.localRotation = HeadRotationToward(direction);
     }
 
-    /// <summary>The head's local rotation for a world direction, clamped to what a neck can do.</summary>
+    /// <summary>
+    /// The head's local rotation that faces a direction given in the head's parent space (the rig's
+    /// head looks along its local +Z), clamped to what a neck can do.
+    /// </summary>
     internal static Quaternion HeadRotationToward(Vector3 direction)
     {
         float length = direction.Length();
@@ -194,6 +202,6 @@ public sealed class Enemy_Controller : Behaviour, ILateUpdatable
         float pitch = MathF.Asin(Math.Clamp(d.Y, -1f, 1f)) * 57.29578f;
         pitch = Math.Clamp(pitch, -45f, 45f);
         yaw = Math.Clamp(yaw, -60f, 60f);
-        return MathUtil.Euler(-pitch, -yaw, 0f);
+        return MathUtil.Euler(-pitch, yaw, 0f);
     }
 }

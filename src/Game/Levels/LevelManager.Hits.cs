@@ -334,15 +334,20 @@ public sealed partial class LevelManager
         LevelHooks.PlaySoundPriority1?.Invoke(limbHitSound);
     }
 
+    // The copy rides the arrow, so none of it may fall or push on its own: the root goes bare too,
+    // since the detached-limb templates keep the body the other hits throw on their root. The copy is
+    // still inactive here, so the doomed components never join the physics.
     static void RemovePhysicsComponentsFromLimb(GameObject copy)
     {
-        foreach (var child in copy.transform.Children)
-        {
-            var body = child.gameObject.GetComponent<Rigidbody>();
-            if (body != null) Destroy(body);
-            var collider = child.gameObject.GetComponent<Collider>();
-            if (collider != null) Destroy(collider);
-        }
+        RemovePhysicsComponents(copy);
+        foreach (var child in copy.transform.Children) RemovePhysicsComponents(child.gameObject);
+    }
+
+    static void RemovePhysicsComponents(GameObject part)
+    {
+        var body = part.GetComponent<Rigidbody>();
+        if (body != null) Destroy(body);
+        foreach (var collider in part.GetComponents<Collider>()) Destroy(collider);
     }
 
     void HandleEnemyDeathCheck(Enemy_Controller enemy)

@@ -59,6 +59,23 @@ public sealed class CollisionTests
     }
 
     [Fact]
+    public void ContactsThatBeginInOneStepAreHeardInTheOrderTheCollidersJoined()
+    {
+        // Jitter's own order for new contacts follows a hash seeded per process, so two runs of one
+        // seeded game would hear the same landings in different orders.
+        using var f = new PhysicsFixture();
+        var ground = f.GroundBox(top: 0f);
+        var groundLog = ground.gameObject.AddComponent<Recorder>();
+        var boxes = new List<Collider>();
+        foreach (int x in new[] { 3, -5, 7, 0, -2, 5, -7, 2 })
+            boxes.Add(f.DynamicBox(new Vector3(x, 0.6f, 0f), name: "Box" + x).GetComponent<BoxCollider>()!);
+
+        f.Run(0.5f);
+
+        Assert.Equal(boxes, groundLog.Collisions.Select(c => c.Other));
+    }
+
+    [Fact]
     public void AnimatedColliderPushesADynamicBody()
     {
         using var f = new PhysicsFixture();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Core;
 using Engine.Storage;
 using Game.Content;
@@ -45,6 +46,40 @@ public sealed class AutoPlayTests : IDisposable
         var second = Play(levels: 1, idle: false, maxSeconds: 60);
         Assert.True(second.Succeeded, string.Join("\n", lines));
         Assert.Matches(@"^level 3 completed in .* Level_03$", lines[0]);
+    }
+
+    [Fact]
+    public async Task Seeded_headless_runs_from_empty_folders_print_the_same_transcript()
+    {
+        // Separate processes, run side by side: hash seeds and thread timing differ between them,
+        // and none of it may reach the game.
+        var transcripts = await Task.WhenAll(Enumerable.Range(0, 6).Select(i =>
+            Headless(Path.Combine(dataDir, "run" + i), "--headless", "--autoplay", "--levels", "6", "--seed", "5")));
+
+        Assert.EndsWith("levels completed: 6", transcripts[0].TrimEnd());
+        foreach (var transcript in transcripts) Assert.Equal(transcripts[0], transcript);
+    }
+
+    /// <summary>The game's executable without a window, with its own data folder: what it printed.</summary>
+    static async Task<string> Headless(string data, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(typeof(Desktop.HeadlessHost).Assembly.Location);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(data);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        try { await p.WaitForExitAsync(timeout.Token); }
+        catch (OperationCanceledException)
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the headless run did not finish in 2 minutes");
+        }
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{await stdout}\n{await stderr}");
+        return await stdout;
     }
 
     [Fact]

@@ -93,26 +93,49 @@ public sealed class EnemyModelTests : IDisposable
         Assert.Equal(expected, enemies[0].Enemy.criticalLimbDeath);
     }
 
+    // Enemy yaw in the world; where the target is from the enemy's own facing (yaw to the right, pitch
+    // up); where the head should end up (within 60 degrees either side and 45 up or down).
     [Theory]
-    [InlineData(0f, 0f, 1f, 0f, 0f)]
-    [InlineData(1f, 0f, 0f, 0f, -60f)]
-    [InlineData(-1f, 0f, 0f, 0f, 60f)]
-    [InlineData(0f, 1f, 0f, -45f, 0f)]
-    [InlineData(0f, 0f, -1f, 0f, -60f)]
     [InlineData(0f, 0f, 0f, 0f, 0f)]
-    public void Head_turns_toward_the_target_within_the_neck_limits(float x, float y, float z, float pitch, float yaw)
+    [InlineData(180f, 0f, 0f, 0f, 0f)]
+    [InlineData(90f, 0f, 0f, 0f, 0f)]
+    [InlineData(0f, -40f, 0f, -40f, 0f)]
+    [InlineData(180f, -40f, 0f, -40f, 0f)]
+    [InlineData(90f, -40f, 0f, -40f, 0f)]
+    [InlineData(180f, 35f, 20f, 35f, 20f)]
+    [InlineData(180f, -100f, 0f, -60f, 0f)]
+    [InlineData(90f, 0f, 80f, 0f, 45f)]
+    public void Head_turns_toward_the_target_from_the_enemys_own_facing_within_the_neck_limits(
+        float enemyYaw, float targetYaw, float targetPitch, float headYaw, float headPitch)
     {
         var (_, enemies) = game.Level(new EnemyBuilder());
         var enemy = enemies[0].Enemy;
+        var facing = MathUtil.Euler(0f, enemyYaw, 0f);
+        enemies[0].Root.transform.rotation = facing;
         var target = new GameObject("Target");
-        target.transform.position = enemy.head!.position + new Vector3(x, y, z) * 3f;
+        target.transform.position = enemy.head!.position + Vector3.Transform(Vector3.UnitZ, facing * MathUtil.Euler(-targetPitch, targetYaw, 0f)) * 3f;
 
         enemy.LookingAt(target.transform);
         game.Step();
 
-        var expected = MathUtil.Euler(pitch, yaw, 0f);
-        Assert.True(MathF.Abs(Quaternion.Dot(expected, enemy.head.localRotation)) > 0.9999f,
-            $"expected {expected}, got {enemy.head.localRotation}");
+        var expected = Vector3.Transform(Vector3.UnitZ, facing * MathUtil.Euler(-headPitch, headYaw, 0f));
+        float off = MathF.Acos(Math.Clamp(Vector3.Dot(expected, enemy.head.forward), -1f, 1f)) / MathUtil.Deg2Rad;
+        Assert.True(off < 2f, $"the head looks {off} degrees away from where it should ({enemy.head.forward} for {expected})");
+    }
+
+    [Fact]
+    public void Head_looking_at_a_target_on_itself_keeps_its_rest_pose()
+    {
+        var (_, enemies) = game.Level(new EnemyBuilder());
+        var enemy = enemies[0].Enemy;
+        enemies[0].Root.transform.rotation = MathUtil.Euler(0f, 180f, 0f);
+        var target = new GameObject("Target");
+        target.transform.position = enemy.head!.position;
+
+        enemy.LookingAt(target.transform);
+        game.Step();
+
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, enemy.head.localRotation)) > 0.9999f);
     }
 
     [Theory]

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Content;
+using Game.Content.Enemies;
 using Game.Tests.Fixtures;
 using Scripts.Controller;
 using Scripts.Manager;
@@ -186,6 +188,49 @@ public sealed class HitHandlingTests : IDisposable
         Assert.Null(head.transform.GetChild(0).gameObject.GetComponent<Rigidbody>());
         Assert.Null(head.transform.GetChild(0).gameObject.GetComponent<Collider>());
         Assert.True(head.activeInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(LimbType.HEAD)]
+    [InlineData(LimbType.TORSO)]
+    [InlineData(LimbType.RIGHT_LEG)]
+    public void Limb_of_a_content_enemy_rides_the_flying_arrow_for_its_whole_flight(LimbType type)
+    {
+        // The content's detached limbs carry their body and collider on the root: left on, the
+        // copy fell off the arrow under gravity (a head dropped about 5 m in the arrow's second).
+        ContentResources.RegisterAll();
+        var root = new GameObject("Level");
+        root.SetActive(false);
+        var level = root.AddComponent<LevelManager>();
+        var enemy = EnemyContent.Place(root.transform, EnemyCharacter.Bubba, 0, 4, new Vector3(0f, 0f, 10f));
+        level.Enemies.Add(enemy.gameObject);
+        root.SetActive(true);
+        game.Step();
+        var limb = enemy.enemyLimbsDictionary[type].value!.GetComponent<Limb_Controller>()!;
+
+        // An arrow as the bow shoots it: a box on a kinematic body, moved by its flight.
+        var arrow = new GameObject("Arrow") { tag = "Arrow" };
+        arrow.transform.position = limb.transform.position;
+        arrow.AddComponent<BoxCollider>().size = new Vector3(0.06f, 0.06f, 0.5f);
+        var arrowBody = arrow.AddComponent<Rigidbody>();
+        arrowBody.useGravity = false;
+        arrowBody.isKinematic = true;
+        game.Step();
+
+        level.ArrowHit(limb, GameWorld.Down, arrow);
+        var carried = Assert.Single(arrow.transform.Children);
+        var seat = carried.localPosition;
+        for (int i = 0; i < 60; i++)
+        {
+            arrow.transform.position += new Vector3(0f, 0.05f, 0.3f);
+            game.Step();
+        }
+
+        Assert.Same(arrow.transform, carried.parent);
+        Assert.True(Vector3.Distance(seat, carried.localPosition) < 0.01f, $"moved from {seat} to {carried.localPosition} on the arrow");
+        Assert.Empty(carried.gameObject.GetComponentsInChildren<Rigidbody>());
+        Assert.Empty(carried.gameObject.GetComponentsInChildren<Collider>());
+        Assert.Equal(1, level.CurrentScore);
     }
 
     [Fact]
