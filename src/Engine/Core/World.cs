@@ -80,6 +80,7 @@ public sealed class World : IDisposable
         if (system is IAnimationSystem a) animationSystems.Add(a);
         if (system is ILateFrameSystem l) lateFrameSystems.Add(l);
         if (system is IRenderSystem r) renderSystems.Add(r);
+        if (system is IWorldModule m) m.Joined(this);
     }
 
     // Frame loop -----------------------------------------------------------
