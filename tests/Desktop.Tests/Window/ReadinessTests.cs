@@ -1,4 +1,4 @@
-namespace Engine.Tests.Window;
+namespace Desktop.Tests.Window;
 
 /// <summary>--exit-when-ready, the start-up timing signal: "ready" once, at the first frame the weapon menu is open.</summary>
 public sealed class ReadinessTests

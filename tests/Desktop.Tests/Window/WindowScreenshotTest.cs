@@ -1,6 +1,6 @@
 using Desktop;
 
-namespace Engine.Tests.Window;
+namespace Desktop.Tests.Window;
 
 public sealed class WindowScreenshotTest
 {

@@ -2,7 +2,7 @@ using Desktop;
 using Engine.Audio;
 using Engine.Core;
 
-namespace Engine.Tests.Audio;
+namespace Desktop.Tests.Audio;
 
 /// <summary>
 /// The raylib back end starts its device; with no sound card (the usual test machine) it must keep the
