@@ -19,6 +19,9 @@ public sealed class HostOptions
     public bool Idle { get; private set; }
     public bool ExitWhenReady { get; private set; }
 
+    /// <summary>Every frame of the window advances the game by <see cref="HeadlessHost.Step"/>, whatever the wall clock says.</summary>
+    public bool FixedStep { get; private set; }
+
     public static HostOptions Parse(string[] args)
     {
         var o = new HostOptions();
@@ -46,6 +49,7 @@ public sealed class HostOptions
                 case "--levels": o.Levels = ParseInt(Next(), "--levels", min: 1); break;
                 case "--idle": o.Idle = true; break;
                 case "--exit-when-ready": o.ExitWhenReady = true; break;
+                case "--fixed-step": o.FixedStep = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{args[i]}' (see --help)");
             }
@@ -69,6 +73,8 @@ public sealed class HostOptions
           --headless          run without a window (fixed 1/60 s step, simulated clock)
           --frames N          stop after N frames
           --screenshot PATH   save the last frame as PNG (window only)
+          --fixed-step        advance the window's game by 1/60 s every frame, whatever the clock
+                              (repeatable frames; headless always does)
           --size WxH          window size (default 540x960)
           --data-dir DIR      folder of the saved game and service logs (env LIMBPOPPER_DATA_DIR)
           --seed N            seed of the random source
