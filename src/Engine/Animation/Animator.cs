@@ -72,10 +72,11 @@ public sealed class Animator : Behaviour
     [NonSerialized] AnimationSystem? system;
 
     // Events and look-at ------------------------------------------------------
+    // Bound for the object's components as they were at componentVersion.
     [NonSerialized] Dictionary<AnimationEvent, EventCall[]>? eventCalls;
-    [NonSerialized] int eventComponentCount = -1;
+    [NonSerialized] int eventComponentVersion = -1;
     [NonSerialized] IAnimatorLookAt[] lookAtReceivers = [];
-    [NonSerialized] int lookAtComponentCount = -1;
+    [NonSerialized] int lookAtComponentVersion = -1;
     [NonSerialized] Vector3 lookAtPosition;
     [NonSerialized] float lookAtWeight;
 
@@ -660,10 +661,11 @@ public sealed class Animator : Behaviour
     void Fire(AnimationEvent e)
     {
         var go = gameObject;
-        if (eventCalls == null || eventComponentCount != go.Components.Count)
+        if (eventCalls == null || eventComponentVersion != go.componentVersion)
         {
-            eventCalls = new Dictionary<AnimationEvent, EventCall[]>(ReferenceEqualityComparer.Instance);
-            eventComponentCount = go.Components.Count;
+            if (eventCalls == null) eventCalls = new Dictionary<AnimationEvent, EventCall[]>(ReferenceEqualityComparer.Instance);
+            else eventCalls.Clear();
+            eventComponentVersion = go.componentVersion;
         }
         if (!eventCalls.TryGetValue(e, out var calls))
         {
@@ -796,10 +798,10 @@ public sealed class Animator : Behaviour
     void LookAtPass()
     {
         var go = gameObject;
-        if (lookAtComponentCount != go.Components.Count)
+        if (lookAtComponentVersion != go.componentVersion)
         {
             lookAtReceivers = go.GetComponents<IAnimatorLookAt>();
-            lookAtComponentCount = go.Components.Count;
+            lookAtComponentVersion = go.componentVersion;
         }
         if (lookAtReceivers.Length == 0) return;
         lookAtWeight = 0f;

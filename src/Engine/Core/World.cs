@@ -249,6 +249,7 @@ public sealed class World : IDisposable
         else
         {
             obj.destroyRequested = true;
+            if (obj is Component { owner: { } owner }) owner.componentVersion++;
             if (obj is Behaviour b && b.enabledInLoop) UnregisterLoop(b);
         }
         destroyQueue.Add(obj);
@@ -336,7 +337,7 @@ public sealed class World : IDisposable
         if (c.destroyed || c is Transform) return;
         bool active = c.owner != null && c.owner.scene != null && ActiveFlag(c.owner);
         FinishComponent(c, active);
-        c.owner?.components.Remove(c);
+        if (c.owner is { } owner && owner.components.Remove(c)) owner.componentVersion++;
     }
 
     void FinishComponent(Component c, bool wasActive)
