@@ -25,6 +25,8 @@ internal static unsafe class FontAtlas
 
     static readonly int[] Codepoints = BuildCodepoints();
     static readonly object Gate = new();
+    // Process-wide on purpose: the prepared glyphs and atlas are immutable data read from the system's
+    // fonts, the same for any world; each prefetch is handed to one renderer, which owns it from then on.
     static Task<Prepared?>? boldTask, regularTask;
 
     /// <summary>Glyphs and an atlas image with its mipmaps, ready to upload.</summary>

@@ -23,6 +23,9 @@ public sealed class HostOptions
     /// <summary>Smallest and largest window side accepted: beyond a few thousand pixels the windowing library aborts.</summary>
     public const int MinWindowSide = 16, MaxWindowSide = 8192;
 
+    /// <summary>Every frame of the window advances the game by <see cref="HeadlessHost.Step"/>, whatever the wall clock says.</summary>
+    public bool FixedStep { get; private set; }
+
     /// <summary>The options; an <see cref="ArgumentException"/> whose message names the faulty option otherwise.</summary>
     public static HostOptions Parse(string[] args)
     {
@@ -51,6 +54,7 @@ public sealed class HostOptions
                 case "--idle": o.Idle = true; break;
                 case "--exit-when-ready": o.ExitWhenReady = true; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--fixed-step": o.FixedStep = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{option}' (see --help)");
             }
@@ -100,6 +104,8 @@ public sealed class HostOptions
           --headless          run without a window (fixed 1/60 s step, simulated clock)
           --frames N          stop after N frames
           --screenshot PATH   save the last frame as PNG (window only)
+          --fixed-step        advance the window's game by 1/60 s every frame, whatever the clock
+                              (repeatable frames; headless always does)
           --size WxH          window size, 16..8192 per side (default 540x960)
           --data-dir DIR      folder of the saved game and service logs (env LIMBPOPPER_DATA_DIR)
           --seed N            seed of the random source

@@ -9,7 +9,8 @@ namespace Desktop;
 /// Plays sources through raylib: each voice streams its clip as music (so it can seek, loop and pause),
 /// one-shots are sounds with aliases for overlaps. The clocks are kept by a silent back end in any
 /// case, so time and isPlaying read the same with or without a sound card; with no audio device
-/// (a normal state) nothing reaches raylib beyond the failed start.
+/// (a normal state) nothing reaches raylib beyond the failed start. It closes the device only if it
+/// opened it.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -36,20 +37,33 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     readonly record struct OneShot(int Voice, Sound Sound);
 
+    readonly IAudioDevice device;
     readonly SilentAudioBackend clock = new();
     readonly Dictionary<AudioClip, ClipData> clips = new(ReferenceEqualityComparer.Instance);
     readonly List<VoiceData?> voices = [];
     readonly List<OneShot> oneShots = [];
     bool disposed;
 
-    public RaylibAudioBackend()
+    public RaylibAudioBackend() : this(new RaylibAudioDevice()) { }
+
+    internal RaylibAudioBackend(IAudioDevice device)
     {
-        Raylib.InitAudioDevice();
-        DeviceReady = Raylib.IsAudioDeviceReady();
+        this.device = device;
+        // A device someone else opened is used but left for them to close; opening it again would
+        // start a second one over the first.
+        if (device.IsReady) DeviceReady = true;
+        else
+        {
+            device.Open();
+            DeviceReady = OpenedDevice = device.IsReady;
+        }
         if (!DeviceReady) Log.Warning("No audio device: playing silently");
     }
 
     public bool DeviceReady { get; }
+
+    /// <summary>Whether this back end opened the device, and so closes it when disposed.</summary>
+    internal bool OpenedDevice { get; }
 
     bool Live => DeviceReady && !disposed;
 
@@ -268,6 +282,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         clips.Clear();
         disposed = true;
-        Raylib.CloseAudioDevice();
+        // A device that never opened has nothing to close.
+        if (OpenedDevice) device.Close();
     }
 }

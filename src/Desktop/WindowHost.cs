@@ -11,7 +11,8 @@ namespace Desktop;
 /// <summary>
 /// The game in a resizable portrait window: real time, the world's target frame rate, the scene
 /// renderer, and the window size kept in <see cref="Screen"/>. With --frames it stops after that many
-/// frames and prints the frame rate; with --screenshot it saves the last frame as PNG.
+/// frames and prints the frame rate; with --screenshot it saves the last frame as PNG; with
+/// --fixed-step each frame advances the game by 1/60 s instead of the time it took.
 /// </summary>
 internal static class WindowHost
 {
@@ -87,7 +88,8 @@ internal static class WindowHost
             if (nowFocused != focused) { focused = nowFocused; world.SetApplicationFocus(focused); }
 
             double now = clock.Elapsed.TotalSeconds;
-            float dt = ran == 0 ? 1f / fps : (float)(now - last);
+            // A fixed step makes the frames the same on a loaded machine (the screenshot test samples them).
+            float dt = options.FixedStep ? HeadlessHost.Step : ran == 0 ? 1f / fps : (float)(now - last);
             last = now;
             // The first frames pay for shader compilation and uploads; measure from the third one on.
             if (ran == 2) measureStart = now;

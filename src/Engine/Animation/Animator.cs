@@ -33,8 +33,7 @@ public sealed class Animator : Behaviour
         {
             if (controllerField == value) return;
             controllerField = value;
-            compiledVersion = -1;
-            compiledFor = null;
+            compiled = null;
         }
     }
 
@@ -54,11 +53,9 @@ public sealed class Animator : Behaviour
     [NonSerialized] string? boundHeadName;
     [NonSerialized] int headBone = -1;
 
-    // Controller tables -------------------------------------------------------
-    [NonSerialized] AnimatorController? compiledFor;
-    [NonSerialized] int compiledVersion = -1;
+    // Controller: the shared tables, and this animator's parameter values and layer states -------
+    [NonSerialized] CompiledController? compiled;
     [NonSerialized] LayerRuntime[] layers = [];
-    [NonSerialized] Dictionary<string, int> parameterIndex = new(StringComparer.Ordinal);
     [NonSerialized] float[] parameterValues = [];
     [NonSerialized] AnimatorControllerParameterType[] parameterTypes = [];
     [NonSerialized] HashSet<string>? warned;
@@ -72,32 +69,22 @@ public sealed class Animator : Behaviour
     [NonSerialized] AnimationSystem? system;
 
     // Events and look-at ------------------------------------------------------
+    // Bound for the object's components as they were at componentVersion.
     [NonSerialized] Dictionary<AnimationEvent, EventCall[]>? eventCalls;
-    [NonSerialized] int eventComponentCount = -1;
+    [NonSerialized] int eventComponentVersion = -1;
     [NonSerialized] IAnimatorLookAt[] lookAtReceivers = [];
-    [NonSerialized] int lookAtComponentCount = -1;
+    [NonSerialized] int lookAtComponentVersion = -1;
     [NonSerialized] Vector3 lookAtPosition;
     [NonSerialized] float lookAtWeight;
 
     readonly record struct EventCall(Component Target, Action<int> Call);
 
-    sealed class CompiledTransition
-    {
-        public required AnimatorStateTransition Source;
-        public int Destination;
-        public (int Parameter, AnimatorConditionMode Mode, float Threshold)[] Conditions = [];
-        public bool UsesTrigger;
-        public bool HasExitTime;
-        public float ExitTime;
-    }
-
     sealed class LayerRuntime
     {
-        public required AnimatorControllerLayer Layer;
-        public AnimatorState[] States = [];
-        public Dictionary<string, int> StateIndex = new(StringComparer.Ordinal);
-        public CompiledTransition[] AnyState = [];
-        public CompiledTransition[][] FromState = [];
+        public required CompiledController.Layer Compiled;
+        public AnimatorControllerLayer Layer => Compiled.Source;
+        public AnimatorState[] States => Compiled.States;
+        public Dictionary<string, int> StateIndex => Compiled.StateIndex;
         public float Weight;
         public int State = -1;
         public double Time;
@@ -215,105 +202,60 @@ public sealed class Animator : Behaviour
 
     // Controller ----------------------------------------------------------------
 
+    /// <summary>The controller tables in use (shared with every animator of the controller); for tests.</summary>
+    internal CompiledController? CompiledForm => EnsureCompiled() ? compiled : null;
+
     bool EnsureCompiled()
     {
         var c = controllerField;
         if (c == null) return false;
-        if (ReferenceEquals(c, compiledFor) && c.version == compiledVersion) return true;
-        Compile(c);
+        var tables = c.Compiled;
+        if (!ReferenceEquals(tables, compiled)) Adopt(tables);
         return true;
     }
 
-    void Compile(AnimatorController c)
+    /// <summary>Takes the controller's tables; a new version of the same controller keeps parameter values and current states.</summary>
+    void Adopt(CompiledController tables)
     {
-        // Keep parameter values and current states across a rebuild of the same controller.
-        var oldValues = parameterIndex.Count > 0 && ReferenceEquals(c, compiledFor) ? SnapshotParameters() : null;
-        var oldLayers = ReferenceEquals(c, compiledFor) ? layers : null;
+        var old = compiled != null && ReferenceEquals(compiled.Controller, tables.Controller) ? compiled : null;
+        var oldValues = parameterValues;
+        var oldTypes = parameterTypes;
+        var oldLayers = layers;
 
-        parameterIndex = new Dictionary<string, int>(StringComparer.Ordinal);
-        parameterValues = new float[c.parameterList.Count];
-        parameterTypes = new AnimatorControllerParameterType[c.parameterList.Count];
-        for (int i = 0; i < c.parameterList.Count; i++)
-        {
-            parameterIndex[c.parameterList[i].Name] = i;
-            parameterTypes[i] = c.parameterList[i].Type;
-        }
-        if (oldValues != null)
-            foreach (var (name, value, type) in oldValues)
-                if (parameterIndex.TryGetValue(name, out int i)) { parameterValues[i] = value; parameterTypes[i] = type; }
+        parameterValues = new float[tables.ParameterNames.Length];
+        parameterTypes = (AnimatorControllerParameterType[])tables.ParameterTypes.Clone();
+        if (old != null)
+            for (int i = 0; i < old.ParameterNames.Length; i++)
+                if (tables.ParameterIndex.TryGetValue(old.ParameterNames[i], out int k))
+                {
+                    parameterValues[k] = oldValues[i];
+                    parameterTypes[k] = oldTypes[i];
+                }
 
-        layers = new LayerRuntime[c.layerList.Count];
+        layers = new LayerRuntime[tables.Layers.Length];
         for (int li = 0; li < layers.Length; li++)
         {
-            var layer = c.layerList[li];
-            var lr = new LayerRuntime { Layer = layer, States = [.. layer.stateList], Weight = li == 0 ? 1f : layer.defaultWeight };
-            for (int s = 0; s < lr.States.Length; s++) lr.StateIndex[lr.States[s].name] = s;
-            var any = new List<CompiledTransition>();
-            var from = new List<CompiledTransition>[lr.States.Length];
-            foreach (var t in layer.transitionList)
-            {
-                if (!lr.StateIndex.TryGetValue(t.destinationState, out int dest))
-                {
-                    Log.Warning($"Animator: transition to unknown state '{t.destinationState}' in layer {layer.name}");
-                    continue;
-                }
-                var ct = new CompiledTransition { Source = t, Destination = dest, HasExitTime = t.hasExitTime, ExitTime = t.exitTime };
-                var conds = new List<(int, AnimatorConditionMode, float)>();
-                foreach (var cond in t.conditionList)
-                {
-                    if (!parameterIndex.TryGetValue(cond.parameter, out int p)) continue;
-                    conds.Add((p, cond.mode, cond.threshold));
-                }
-                ct.Conditions = [.. conds];
-                // A transition with neither conditions nor exit time waits for the end of the clip.
-                if (ct.Conditions.Length == 0 && !ct.HasExitTime) { ct.HasExitTime = true; ct.ExitTime = 1f; }
-                if (t.fromState == null) any.Add(ct);
-                else if (lr.StateIndex.TryGetValue(t.fromState, out int src)) (from[src] ??= []).Add(ct);
-                else Log.Warning($"Animator: transition from unknown state '{t.fromState}' in layer {layer.name}");
-            }
-            lr.AnyState = [.. any];
-            lr.FromState = new CompiledTransition[lr.States.Length][];
-            for (int s = 0; s < from.Length; s++) lr.FromState[s] = from[s] == null ? [] : [.. from[s]];
-
-            var old = oldLayers != null && li < oldLayers.Length ? oldLayers[li] : null;
-            if (old != null && old.State >= 0 && lr.StateIndex.TryGetValue(old.States[old.State].name, out int keep))
+            var layer = tables.Layers[li];
+            var lr = new LayerRuntime { Compiled = layer, Weight = layer.DefaultWeight };
+            var was = old != null && li < oldLayers.Length ? oldLayers[li] : null;
+            if (was != null && was.State >= 0 && layer.StateIndex.TryGetValue(was.States[was.State].name, out int keep))
             {
                 lr.State = keep;
-                lr.Time = old.Time;
-                lr.Weight = old.Weight;
+                lr.Time = was.Time;
+                lr.Weight = was.Weight;
             }
             else
             {
-                int def = layer.defaultState != null && lr.StateIndex.TryGetValue(layer.defaultState, out int d) ? d : (lr.States.Length > 0 ? 0 : -1);
-                lr.State = def;
+                lr.State = layer.DefaultState;
                 lr.Time = 0;
                 lr.Fresh = true;
             }
             layers[li] = lr;
         }
-        RefreshTriggerFlags();
-        compiledFor = c;
-        compiledVersion = c.version;
+        compiled = tables;
     }
 
-    List<(string, float, AnimatorControllerParameterType)> SnapshotParameters()
-    {
-        var list = new List<(string, float, AnimatorControllerParameterType)>();
-        foreach (var (name, i) in parameterIndex) list.Add((name, parameterValues[i], parameterTypes[i]));
-        return list;
-    }
-
-    void RefreshTriggerFlags()
-    {
-        foreach (var lr in layers)
-        {
-            foreach (var t in lr.AnyState) t.UsesTrigger = UsesTrigger(t);
-            foreach (var list in lr.FromState)
-                foreach (var t in list) t.UsesTrigger = UsesTrigger(t);
-        }
-    }
-
-    bool UsesTrigger(CompiledTransition t)
+    bool UsesTrigger(CompiledController.Transition t)
     {
         foreach (var c in t.Conditions)
             if (c.Mode == AnimatorConditionMode.If && parameterTypes[c.Parameter] == AnimatorControllerParameterType.Trigger) return true;
@@ -324,7 +266,7 @@ public sealed class Animator : Behaviour
 
     int Parameter(string parameterName)
     {
-        if (EnsureCompiled() && parameterIndex.TryGetValue(parameterName, out int i)) return i;
+        if (EnsureCompiled() && compiled!.ParameterIndex.TryGetValue(parameterName, out int i)) return i;
         WarnOnce("param:" + parameterName, $"Parameter '{parameterName}' does not exist on the animator of {name}");
         return -1;
     }
@@ -333,12 +275,8 @@ public sealed class Animator : Behaviour
     {
         int i = Parameter(parameterName);
         if (i < 0) return;
-        if (parameterTypes[i] != AnimatorControllerParameterType.Trigger)
-        {
-            // A condition declared the name before content said it is a trigger.
-            parameterTypes[i] = AnimatorControllerParameterType.Trigger;
-            RefreshTriggerFlags();
-        }
+        // A condition declared the name before content said it is a trigger.
+        parameterTypes[i] = AnimatorControllerParameterType.Trigger;
         parameterValues[i] = 1f;
     }
 
@@ -518,17 +456,17 @@ public sealed class Animator : Behaviour
 
     void CheckTransitions(LayerRuntime lr)
     {
-        foreach (var t in lr.AnyState)
+        foreach (var t in lr.Compiled.AnyState)
         {
             // From any state back into the current one only on a trigger: a held bool would restart it every frame.
-            if (t.Destination == lr.State && !t.UsesTrigger) continue;
+            if (t.Destination == lr.State && !UsesTrigger(t)) continue;
             if (Holds(t, lr)) { Take(t, lr); return; }
         }
-        foreach (var t in lr.FromState[lr.State])
+        foreach (var t in lr.Compiled.FromState[lr.State])
             if (Holds(t, lr)) { Take(t, lr); return; }
     }
 
-    bool Holds(CompiledTransition t, LayerRuntime lr)
+    bool Holds(CompiledController.Transition t, LayerRuntime lr)
     {
         if (t.HasExitTime && lr.Time < t.ExitTime) return false;
         foreach (var (p, mode, threshold) in t.Conditions)
@@ -547,7 +485,7 @@ public sealed class Animator : Behaviour
         return true;
     }
 
-    void Take(CompiledTransition t, LayerRuntime lr)
+    void Take(CompiledController.Transition t, LayerRuntime lr)
     {
         foreach (var (p, mode, _) in t.Conditions)
             if (mode == AnimatorConditionMode.If && parameterTypes[p] == AnimatorControllerParameterType.Trigger) parameterValues[p] = 0f;
@@ -660,10 +598,11 @@ public sealed class Animator : Behaviour
     void Fire(AnimationEvent e)
     {
         var go = gameObject;
-        if (eventCalls == null || eventComponentCount != go.Components.Count)
+        if (eventCalls == null || eventComponentVersion != go.componentVersion)
         {
-            eventCalls = new Dictionary<AnimationEvent, EventCall[]>(ReferenceEqualityComparer.Instance);
-            eventComponentCount = go.Components.Count;
+            if (eventCalls == null) eventCalls = new Dictionary<AnimationEvent, EventCall[]>(ReferenceEqualityComparer.Instance);
+            else eventCalls.Clear();
+            eventComponentVersion = go.componentVersion;
         }
         if (!eventCalls.TryGetValue(e, out var calls))
         {
@@ -796,10 +735,10 @@ public sealed class Animator : Behaviour
     void LookAtPass()
     {
         var go = gameObject;
-        if (lookAtComponentCount != go.Components.Count)
+        if (lookAtComponentVersion != go.componentVersion)
         {
             lookAtReceivers = go.GetComponents<IAnimatorLookAt>();
-            lookAtComponentCount = go.Components.Count;
+            lookAtComponentVersion = go.componentVersion;
         }
         if (lookAtReceivers.Length == 0) return;
         lookAtWeight = 0f;

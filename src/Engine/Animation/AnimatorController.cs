@@ -3,7 +3,8 @@ namespace Engine.Animation;
 /// <summary>
 /// The state machines of an animated rig: parameters (bool, trigger, float) and layers of states.
 /// Built in code by content and shared by every animator that uses it; each animator keeps its own
-/// parameter values and current states.
+/// parameter values and current states. Every edit bumps a version, so an edit made while animators
+/// play it reaches them at their next use.
 /// </summary>
 public sealed class AnimatorController
 {
@@ -17,6 +18,19 @@ public sealed class AnimatorController
 
     /// <summary>Bumped by every change so animators rebuild their lookup tables.</summary>
     internal int version;
+
+    CompiledController? compiled;
+
+    /// <summary>The lookup tables of the current version, made on first use after a change and shared by every animator.</summary>
+    internal CompiledController Compiled
+    {
+        get
+        {
+            var c = compiled;
+            if (c == null || c.Version != version) compiled = c = new CompiledController(this);
+            return c;
+        }
+    }
 
     public AnimatorControllerLayer AddLayer(string layerName, float weight = 1f)
     {

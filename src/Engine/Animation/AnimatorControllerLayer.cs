@@ -17,10 +17,18 @@ public sealed class AnimatorControllerLayer
     public string name { get; }
 
     /// <summary>Weight an animator starts the layer with (the base layer always counts as 1).</summary>
-    public float defaultWeight { get; set; }
+    public float defaultWeight
+    {
+        get;
+        set { field = value; controller.Changed(); }
+    }
 
     /// <summary>State entered at start; the first added when not set.</summary>
-    public string? defaultState { get; set; }
+    public string? defaultState
+    {
+        get;
+        set { field = value; controller.Changed(); }
+    }
 
     public IReadOnlyList<AnimatorState> states => stateList;
     public IReadOnlyList<AnimatorStateTransition> transitions => transitionList;

@@ -22,10 +22,18 @@ public sealed class AnimatorStateTransition
     public string? fromState { get; }
     public string destinationState { get; }
     public float duration { get; set; }
-    public bool hasExitTime { get; set; }
+    public bool hasExitTime
+    {
+        get;
+        set { field = value; layer.controller.Changed(); }
+    }
 
     /// <summary>Normalised time of the source state the transition waits for when <see cref="hasExitTime"/> is set.</summary>
-    public float exitTime { get; set; } = 1f;
+    public float exitTime
+    {
+        get;
+        set { field = value; layer.controller.Changed(); }
+    } = 1f;
 
     public IReadOnlyList<AnimatorCondition> conditions => conditionList;
 

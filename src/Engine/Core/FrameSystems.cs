@@ -30,3 +30,9 @@ public interface ILateFrameSystem
 {
     void LateFrame();
 }
+
+/// <summary>A module told which world it joined, when it is added (it may wire itself to the world's other modules).</summary>
+internal interface IWorldModule
+{
+    void Joined(World world);
+}

@@ -13,6 +13,9 @@ public sealed class GameObject : EngineObject
     [NonSerialized] internal Scene? scene;
     [NonSerialized] internal readonly List<Component> components = [];
 
+    /// <summary>Bumped whenever a component joins, is marked for destroy or leaves: caches of the component list compare it.</summary>
+    [NonSerialized] internal int componentVersion;
+
     public string tag = "Untagged";
     public int layer;
     public readonly Transform transform;
@@ -78,6 +81,7 @@ public sealed class GameObject : EngineObject
     {
         c.owner = this;
         components.Add(c);
+        componentVersion++;
         if (activeInHierarchy && scene != null) World.Current.WakeComponents([c]);
     }
 

@@ -1,19 +1,21 @@
 namespace Engine.Core;
 
-/// <summary>The shared random source of the game. Seed it in tests for repeatable runs.</summary>
+/// <summary>
+/// The shared random source of the game: one per world, so worlds side by side draw their own
+/// sequences. <see cref="Seed"/> makes the current world's repeatable; a world never seeded draws
+/// from a random seed. Needs a running world.
+/// </summary>
 public static class RandomSource
 {
-    [ThreadStatic] static Random? random;
-    static int? seed;
-
-    static Random Rng => random ??= seed is int s ? new Random(s) : new Random();
-
-    /// <summary>Reseeds the source of the calling thread, and of threads that first use it afterwards.</summary>
-    public static void Seed(int value)
+    sealed class Source
     {
-        seed = value;
-        random = new Random(value);
+        public Random random = new();
     }
+
+    static Random Rng => WorldStore.For("RandomSource").GetOrAdd<Source>().random;
+
+    /// <summary>Restarts the current world's source from <paramref name="value"/>.</summary>
+    public static void Seed(int value) => WorldStore.For("RandomSource").GetOrAdd<Source>().random = new Random(value);
 
     /// <summary>Uniform integer in [min, max); min when the range is empty.</summary>
     public static int Range(int min, int max) => max <= min ? min : Rng.Next(min, max);

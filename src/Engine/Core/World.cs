@@ -80,6 +80,7 @@ public sealed class World : IDisposable
         if (system is IAnimationSystem a) animationSystems.Add(a);
         if (system is ILateFrameSystem l) lateFrameSystems.Add(l);
         if (system is IRenderSystem r) renderSystems.Add(r);
+        if (system is IWorldModule m) m.Joined(this);
     }
 
     // Frame loop -----------------------------------------------------------
@@ -248,6 +249,7 @@ public sealed class World : IDisposable
         else
         {
             obj.destroyRequested = true;
+            if (obj is Component { owner: { } owner }) owner.componentVersion++;
             if (obj is Behaviour b && b.enabledInLoop) UnregisterLoop(b);
         }
         destroyQueue.Add(obj);
@@ -335,7 +337,7 @@ public sealed class World : IDisposable
         if (c.destroyed || c is Transform) return;
         bool active = c.owner != null && c.owner.scene != null && ActiveFlag(c.owner);
         FinishComponent(c, active);
-        c.owner?.components.Remove(c);
+        if (c.owner is { } owner && owner.components.Remove(c)) owner.componentVersion++;
     }
 
     void FinishComponent(Component c, bool wasActive)

@@ -15,6 +15,14 @@ public sealed class WorldStore
     /// <summary>The store of the world running on this thread; null when none runs.</summary>
     public static WorldStore? Current => World.CurrentOrNull?.Store;
 
+    /// <summary>
+    /// The current world's store for an engine static that keeps its state there; without a world
+    /// the call fails loudly rather than reach state no world owns.
+    /// </summary>
+    internal static WorldStore For(string api) => World.CurrentOrNull?.Store ?? throw new InvalidOperationException(
+        $"{api} belongs to a world and no world runs on this thread; call it on the world's thread, "
+        + "or capture what it needs there and post back through the world's Scheduler");
+
     /// <summary>The entry of type <typeparamref name="T"/>, or null when none was set.</summary>
     public T? Get<T>() where T : class
     {

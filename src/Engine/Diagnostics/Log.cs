@@ -11,15 +11,12 @@ public interface ILogSink
 }
 
 /// <summary>
-/// The engine's log. Lines go to the sinks of the world running on this thread, or to the
-/// process-wide sinks when no world runs here (service callbacks from other threads).
-/// Rich-text tags are kept in the message; only the console sink drops them.
+/// The engine's log. Lines go to the sinks of the world running on this thread; a line from a thread
+/// without a world (a service's own thread, Jitter's workers) goes to the console, the one sink that
+/// belongs to the process. Rich-text tags are kept in the message; only the console sink drops them.
 /// </summary>
 public static class Log
 {
-    static readonly object Gate = new();
-    static readonly List<ILogSink> GlobalSinks = [ConsoleLogSink.Shared];
-
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
@@ -27,20 +24,14 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         var world = Core.World.CurrentOrNull;
-        if (world != null)
+        if (world == null)
         {
-            var sinks = world.LogSinks;
-            for (int i = 0; i < sinks.Count; i++) sinks[i].Write(level, message);
+            ConsoleLogSink.Shared.Write(level, message);
             return;
         }
-        lock (Gate)
-        {
-            foreach (var sink in GlobalSinks) sink.Write(level, message);
-        }
+        var sinks = world.LogSinks;
+        for (int i = 0; i < sinks.Count; i++) sinks[i].Write(level, message);
     }
-
-    public static void AddGlobalSink(ILogSink sink) { lock (Gate) GlobalSinks.Add(sink); }
-    public static void RemoveGlobalSink(ILogSink sink) { lock (Gate) GlobalSinks.Remove(sink); }
 }
 
 /// <summary>
@@ -49,6 +40,7 @@ public static class Log
 /// </summary>
 public sealed partial class ConsoleLogSink : ILogSink
 {
+    /// <summary>The process's terminal: one for every world, so its level is the host's choice.</summary>
     public static readonly ConsoleLogSink Shared = new();
 
     readonly TextWriter? output;

@@ -19,7 +19,7 @@ namespace Engine.Physics;
 /// step Jitter, pull dynamic poses back to transforms, find trigger overlaps, then call the collision
 /// and trigger handlers. Handlers never run inside the Jitter step, so they may destroy or disable freely.
 /// </summary>
-public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
+public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
 {
     /// <summary>A move longer than this in one step is a jump (spawn, respawn), not motion to sweep through.</summary>
     const float TeleportDistance = 1f;
@@ -56,6 +56,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
 
     static PhysicsWorld()
     {
+        // Jitter has one logger for the process; it forwards to our log, which finds the world of the thread.
         Jitter2.Logger.Listener ??= static (level, message) => Log.Write(
             level switch
             {
@@ -64,14 +65,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
                 Jitter2.Logger.LogLevel.Warning => Diagnostics.LogLevel.Info,
                 _ => Diagnostics.LogLevel.Info,
             }, "Jitter2: " + message);
-        // Particles that collide test each step's movement against the colliders of the running world.
-        Rendering.ParticleSystem.CollisionQuery ??= static (from, to) =>
-        {
-            var d = to - from;
-            float len = d.Length();
-            if (len < 1e-6f) return (false, null);
-            return Physics.Raycast(new Core.Ray(from, d), out var hit, len) ? (true, hit.collider.gameObject) : (false, null);
-        };
     }
 
     public PhysicsWorld()
@@ -82,7 +75,22 @@ public sealed class PhysicsWorld : IFixedStepSystem, IDisposable
         beginCollide = OnBeginCollide;
         rayPre = RayAccepts;
         rayPost = static r => r.Lambda > 0f || r.Normal.LengthSquared() > 0f;
-        FixedDelta = Engine.Core.World.CurrentOrNull?.Clock.FixedDeltaTime ?? 1f / 60f;
+        FixedDelta = 1f / 60f;
+    }
+
+    void IWorldModule.Joined(Engine.Core.World owner)
+    {
+        FixedDelta = owner.Clock.FixedDeltaTime;
+        // Particles that collide test each step's movement against this world's colliders.
+        owner.GetSystem<Rendering.ParticleSimulation>().CollisionQuery ??= ParticleMove;
+    }
+
+    (bool hit, GameObject? other) ParticleMove(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        float len = d.Length();
+        if (len < 1e-6f) return (false, null);
+        return Raycast(new Core.Ray(from, d), out var hit, len) ? (true, hit.collider.gameObject) : (false, null);
     }
 
     public bool IsDisposed { get; private set; }

@@ -16,6 +16,9 @@ public sealed class ParticleSimulation : IAnimationSystem
 
     public RenderList<ParticleSystem> Systems { get; } = new();
 
+    /// <summary>What colliding particles test their moves against (see <see cref="ParticleSystem.CollisionQuery"/>).</summary>
+    public Func<Vector3, Vector3, (bool hit, GameObject? other)>? CollisionQuery { get; set; }
+
     public void Animate(float deltaTime, float unscaledDeltaTime)
     {
         for (int i = 0; i < Systems.Count; i++)

@@ -7,7 +7,7 @@ namespace Engine.Rendering;
 /// Emits particles in world space from its transform: a burst at the start of every cycle plus a
 /// steady rate while playing. Colour over life multiplies the start colour by a tint going from white
 /// to <see cref="endColor"/> (use an alpha of 0 to fade out). With <see cref="collisionEnabled"/>,
-/// particles ask <see cref="CollisionQuery"/> (the physics ray cast, once plugged in) and die on a hit,
+/// particles ask the world's <see cref="CollisionQuery"/> (the physics ray cast, once physics runs) and die on a hit,
 /// telling <see cref="IParticleCollisionHandler"/>s; without a query they bounce off the ground plane
 /// at <see cref="collisionPlaneHeight"/>. The simulation runs in game time in <see cref="ParticleSimulation"/>.
 /// </summary>
@@ -42,10 +42,14 @@ public sealed class ParticleSystem : Behaviour, IRenderListItem
 
     /// <summary>
     /// Collision test of one particle's move from the first point to the second: whether it hit and
-    /// what. Process-wide; the physics module's ray cast is plugged in here so rendering does not
-    /// depend on physics.
+    /// what. Kept by the current world's <see cref="ParticleSimulation"/>; the world's physics plugs
+    /// its ray cast in when it starts, so rendering does not depend on physics.
     /// </summary>
-    public static Func<Vector3, Vector3, (bool hit, GameObject? other)>? CollisionQuery;
+    public static Func<Vector3, Vector3, (bool hit, GameObject? other)>? CollisionQuery
+    {
+        get => World.Current.GetSystem<ParticleSimulation>().CollisionQuery;
+        set => World.Current.GetSystem<ParticleSimulation>().CollisionQuery = value;
+    }
 
     [NonSerialized] Particle[] buffer = [];
     [NonSerialized] int count;
@@ -192,7 +196,7 @@ public sealed class ParticleSystem : Behaviour, IRenderListItem
     {
         var g = new Vector3(0f, -9.81f * gravityModifier, 0f);
         bool collide = collisionEnabled;
-        var query = CollisionQuery;
+        var query = sim.CollisionQuery;
         var end = endColor;
         for (int i = 0; i < count;)
         {

@@ -1,36 +1,27 @@
+using Engine.Core;
+
 namespace Engine.Services;
 
 /// <summary>
-/// The one registry through which the game reaches its external services. The host registers the
-/// implementations at start; tests register doubles and call <see cref="Reset"/>. Process-wide, so
-/// callbacks that arrive on service threads find the same services.
+/// The one registry through which the game reaches its external services: the current world's. The
+/// host registers the implementations at start; tests register doubles in their own world, so two
+/// worlds never see each other's services. A callback that arrives on a service's thread has no
+/// world there: capture <see cref="Current"/> (or the world) before handing work to another thread,
+/// or post the callback through the world's Scheduler.
 /// </summary>
 public static class Services
 {
-    static readonly object Gate = new();
-    static readonly Dictionary<Type, object> Registry = [];
+    /// <summary>The current world's registry; throws when no world runs on this thread.</summary>
+    public static ServiceRegistry Current => WorldStore.For("Services").GetOrAdd<ServiceRegistry>();
 
     /// <summary>Makes <paramref name="implementation"/> the service of type <typeparamref name="T"/>, replacing any earlier one.</summary>
-    public static void Register<T>(T implementation) where T : class
-    {
-        ArgumentNullException.ThrowIfNull(implementation);
-        lock (Gate) Registry[typeof(T)] = implementation;
-    }
+    public static void Register<T>(T implementation) where T : class => Current.Register(implementation);
 
     /// <summary>The registered service, or null when none is registered.</summary>
-    public static T? Get<T>() where T : class
-    {
-        lock (Gate) return Registry.TryGetValue(typeof(T), out var s) ? (T)s : null;
-    }
+    public static T? Get<T>() where T : class => Current.Get<T>();
 
-    public static bool Unregister<T>() where T : class
-    {
-        lock (Gate) return Registry.Remove(typeof(T));
-    }
+    public static bool Unregister<T>() where T : class => Current.Unregister<T>();
 
-    /// <summary>Forgets every service.</summary>
-    public static void Reset()
-    {
-        lock (Gate) Registry.Clear();
-    }
+    /// <summary>Forgets every service of the current world; nothing to forget when none runs.</summary>
+    public static void Reset() => WorldStore.Current?.Get<ServiceRegistry>()?.Clear();
 }

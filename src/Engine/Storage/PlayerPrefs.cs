@@ -1,36 +1,37 @@
+using Engine.Core;
+
 namespace Engine.Storage;
 
 /// <summary>
-/// The game's preferences, reached statically. Backed by the store given to <see cref="Use"/>; when
-/// none was given, the store at prefs.json in the user's data folder is opened on first use.
+/// The game's preferences, reached statically: the current world's store. Backed by the store given
+/// to <see cref="Use"/>; when none was given, the store at prefs.json in the world's data folder
+/// (<see cref="Application.persistentDataPath"/>) is opened on first use. Needs a running world.
 /// </summary>
 public static class PlayerPrefs
 {
-    static readonly object Gate = new();
-    static PreferenceStore? current;
-
     public static PreferenceStore Current
     {
         get
         {
-            lock (Gate) return current ??= new PreferenceStore();
+            var store = WorldStore.For("PlayerPrefs");
+            var prefs = store.Get<PreferenceStore>();
+            if (prefs == null)
+            {
+                prefs = new PreferenceStore();
+                store.Set(prefs);
+            }
+            return prefs;
         }
     }
 
-    /// <summary>The store in use, or null when none was given or opened yet (hosts ask at exit without opening one).</summary>
-    public static PreferenceStore? CurrentOrNull
-    {
-        get
-        {
-            lock (Gate) return current;
-        }
-    }
+    /// <summary>The current world's store, or null when none was given or opened yet (hosts ask at exit without opening one).</summary>
+    public static PreferenceStore? CurrentOrNull => WorldStore.Current?.Get<PreferenceStore>();
 
-    /// <summary>Makes <paramref name="store"/> the one the statics read and write.</summary>
+    /// <summary>Makes <paramref name="store"/> the one the statics of the current world read and write.</summary>
     public static void Use(PreferenceStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        lock (Gate) current = store;
+        WorldStore.For("PlayerPrefs").Set(store);
     }
 
     public static int GetInt(string key, int defaultValue = 0) => Current.GetInt(key, defaultValue);

@@ -4,7 +4,6 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
-[Collection(SharedStateCollection.Name)]
 public sealed class CameraTests
 {
     public static TheoryData<float, float, float, float, float, int, int> Poses => new()

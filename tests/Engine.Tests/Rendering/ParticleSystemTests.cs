@@ -4,7 +4,6 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
-[Collection(SharedStateCollection.Name)]
 public sealed class ParticleSystemTests
 {
     const float Dt = 1f / 60f;
@@ -92,39 +91,31 @@ public sealed class ParticleSystemTests
         using var world = new World();
         var wall = new GameObject("Wall");
         var wallRecorder = wall.AddComponent<Recorder>();
-        try
+        // Everything past z = 1 is the wall.
+        ParticleSystem.CollisionQuery = (from, to) => to.Z > 1f ? (true, wall) : (false, null);
+        var ps = Make(p =>
         {
-            // Everything past z = 1 is the wall.
-            ParticleSystem.CollisionQuery = (from, to) => to.Z > 1f ? (true, wall) : (false, null);
-            var ps = Make(p =>
-            {
-                p.shape = ParticleShape.Cone;
-                p.shapeAngle = 0f;
-                p.startSpeed = 10f;
-                p.randomness = 0f;
-                p.emissionRate = 0f;
-                p.burstCount = 6;
-                p.collisionEnabled = true;
-            });
-            var own = ps.gameObject.AddComponent<Recorder>();
-            world.RunFrame(Dt);
-            Assert.Equal(6, ps.particleCount);
-            for (int i = 0; i < 8; i++) world.RunFrame(Dt);
-            Assert.Equal(0, ps.particleCount);
-            Assert.Equal([wall], own.Hits);
-            Assert.Equal([ps.gameObject], wallRecorder.Hits);
-        }
-        finally
-        {
-            ParticleSystem.CollisionQuery = null;
-        }
+            p.shape = ParticleShape.Cone;
+            p.shapeAngle = 0f;
+            p.startSpeed = 10f;
+            p.randomness = 0f;
+            p.emissionRate = 0f;
+            p.burstCount = 6;
+            p.collisionEnabled = true;
+        });
+        var own = ps.gameObject.AddComponent<Recorder>();
+        world.RunFrame(Dt);
+        Assert.Equal(6, ps.particleCount);
+        for (int i = 0; i < 8; i++) world.RunFrame(Dt);
+        Assert.Equal(0, ps.particleCount);
+        Assert.Equal([wall], own.Hits);
+        Assert.Equal([ps.gameObject], wallRecorder.Hits);
     }
 
     [Fact]
     public void Without_a_hook_particles_bounce_on_the_ground_plane()
     {
         using var world = new World();
-        ParticleSystem.CollisionQuery = null;
         var ps = Make(p =>
         {
             p.shape = ParticleShape.Cone;

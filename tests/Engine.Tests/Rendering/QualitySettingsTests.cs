@@ -1,8 +1,8 @@
+using Engine.Core;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
-[Collection(SharedStateCollection.Name)]
 public sealed class QualitySettingsTests
 {
     [Theory]
@@ -11,16 +11,9 @@ public sealed class QualitySettingsTests
     [InlineData(99, 5)]
     public void Levels_are_named_and_out_of_range_indices_clamp(int set, int expected)
     {
-        int before = QualitySettings.GetQualityLevel();
-        try
-        {
-            Assert.Equal(["Very Low", "Low", "Medium", "High", "Very High", "Ultra"], QualitySettings.names);
-            QualitySettings.SetQualityLevel(set);
-            Assert.Equal(expected, QualitySettings.GetQualityLevel());
-        }
-        finally
-        {
-            QualitySettings.SetQualityLevel(before);
-        }
+        using var world = new World();
+        Assert.Equal(["Very Low", "Low", "Medium", "High", "Very High", "Ultra"], QualitySettings.names);
+        QualitySettings.SetQualityLevel(set);
+        Assert.Equal(expected, QualitySettings.GetQualityLevel());
     }
 }

@@ -1,6 +1,7 @@
+using Engine.Core;
 using Engine.Services;
 using Engine.Tests.Storage;
-using ServiceRegistry = Engine.Services.Services;
+using EngineServices = Engine.Services.Services;
 
 namespace Engine.Tests.Services;
 
@@ -8,11 +9,7 @@ public sealed class SystemInfoServiceTests : IDisposable
 {
     readonly TempFolder root = new();
 
-    public void Dispose()
-    {
-        ServiceRegistry.Reset();
-        root.Dispose();
-    }
+    public void Dispose() => root.Dispose();
 
     void Write(string relative, string text)
     {
@@ -79,12 +76,13 @@ public sealed class SystemInfoServiceTests : IDisposable
     [Fact]
     public void The_facade_reads_the_registered_service_and_falls_back_to_the_machine()
     {
-        ServiceRegistry.Register<ISystemInfo>(new FakeSystemInfo());
+        using var world = new World();
+        EngineServices.Register<ISystemInfo>(new FakeSystemInfo());
         Assert.Equal(2047, SystemInfo.systemMemorySize);
         Assert.Equal("Phone", SystemInfo.deviceModel);
 
-        ServiceRegistry.Reset();
-        Assert.Null(ServiceRegistry.Get<ISystemInfo>());
+        EngineServices.Reset();
+        Assert.Null(EngineServices.Get<ISystemInfo>());
         Assert.NotEqual(2047, SystemInfo.systemMemorySize);
         Assert.False(string.IsNullOrEmpty(SystemInfo.operatingSystem));
     }

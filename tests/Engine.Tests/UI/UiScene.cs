@@ -12,9 +12,9 @@ internal sealed class UiScene : IDisposable
 
     public UiScene(int width = 1080, int height = 1920)
     {
+        World = new World();
         Screen.width = width;
         Screen.height = height;
-        World = new World();
         World.LogSinks.Clear();
     }
 

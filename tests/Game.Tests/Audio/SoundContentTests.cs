@@ -5,13 +5,12 @@ namespace Game.Tests.Audio;
 
 public sealed class SoundContentTests : IDisposable
 {
-    public SoundContentTests()
-    {
-        Engine.Core.Resources.Clear();
-        SoundContent.RegisterAll();
-    }
+    // Resources belong to a world: this one holds the registered sounds.
+    readonly Engine.Core.World world = new();
 
-    public void Dispose() => Engine.Core.Resources.Clear();
+    public SoundContentTests() => SoundContent.RegisterAll();
+
+    public void Dispose() => world.Dispose();
 
     // The paths the level, the enemies and the button presses load, and the result jingles and music.
     [Theory]

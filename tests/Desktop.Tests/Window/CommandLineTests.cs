@@ -1,6 +1,6 @@
 using Desktop;
 
-namespace Engine.Tests.Window;
+namespace Desktop.Tests.Window;
 
 /// <summary>The executable's options: a bad value is one line naming the option and exit 2, never a crash later in the run.</summary>
 public sealed class CommandLineTests

@@ -1,6 +1,6 @@
 using Engine.Tests.Storage;
 
-namespace Engine.Tests.Window;
+namespace Desktop.Tests.Window;
 
 /// <summary>What a headless run prints: the run's own lines, and from the log only what went wrong.</summary>
 public sealed class HeadlessRunTests : IDisposable

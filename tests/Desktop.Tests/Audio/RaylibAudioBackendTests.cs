@@ -2,7 +2,7 @@ using Desktop;
 using Engine.Audio;
 using Engine.Core;
 
-namespace Engine.Tests.Audio;
+namespace Desktop.Tests.Audio;
 
 /// <summary>
 /// The raylib back end starts its device; with no sound card (the usual test machine) it must keep the
@@ -48,5 +48,32 @@ public sealed class RaylibAudioBackendTests
     static void Frames(World world, int n)
     {
         for (int i = 0; i < n; i++) world.RunFrame(1f / 60f);
+    }
+}
+
+public sealed class RaylibAudioDeviceTests
+{
+    sealed class FakeDevice(bool readyBefore, bool opens) : IAudioDevice
+    {
+        public int Opened, Closed;
+        public bool IsReady { get; private set; } = readyBefore;
+        public void Open() { Opened++; IsReady = opens; }
+        public void Close() { Closed++; IsReady = false; }
+    }
+
+    [Theory]
+    [InlineData(false, false, false, 1, 0)] // no sound card: the failed start is not closed
+    [InlineData(false, true, true, 1, 1)]   // opened here: closed once, however often disposed
+    [InlineData(true, true, true, 0, 0)]    // opened by someone else: used, left open for them
+    public void The_back_end_closes_only_a_device_it_opened(bool readyBefore, bool opens, bool ready, int opened, int closed)
+    {
+        using var world = new World(); // the warning about a missing device goes to this world's log
+        world.LogSinks.Clear();
+        var device = new FakeDevice(readyBefore, opens);
+        var backend = new RaylibAudioBackend(device);
+        Assert.Equal(ready, backend.DeviceReady);
+        backend.Dispose();
+        backend.Dispose();
+        Assert.Equal((opened, closed), (device.Opened, device.Closed));
     }
 }

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Engine.Tests.Window;
+namespace Desktop.Tests.Window;
 
 /// <summary>Runs the built game executable as a child process.</summary>
 internal static class DesktopProcess

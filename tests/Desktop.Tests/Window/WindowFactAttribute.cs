@@ -1,4 +1,4 @@
-namespace Engine.Tests.Window;
+namespace Desktop.Tests.Window;
 
 /// <summary>A test that opens a real window: it needs a display, or xvfb-run to make one; skipped otherwise.</summary>
 public sealed class WindowFactAttribute : FactAttribute

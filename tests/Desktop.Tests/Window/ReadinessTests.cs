@@ -1,4 +1,4 @@
-namespace Engine.Tests.Window;
+namespace Desktop.Tests.Window;
 
 /// <summary>--exit-when-ready, the start-up timing signal: "ready" once, at the first frame the weapon menu is open.</summary>
 public sealed class ReadinessTests
@@ -14,7 +14,7 @@ public sealed class ReadinessTests
     [WindowFact]
     public void The_window_signals_ready_once_and_exits()
     {
-        var run = DesktopProcess.Run(["--exit-when-ready", "--size", "540x960"]);
+        var run = DesktopProcess.Run(["--exit-when-ready", "--fixed-step", "--size", "540x960"]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
         Assert.Single(Lines(run.Stdout), l => l == "ready");
     }

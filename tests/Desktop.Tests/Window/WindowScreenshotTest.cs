@@ -1,6 +1,6 @@
 using Desktop;
 
-namespace Engine.Tests.Window;
+namespace Desktop.Tests.Window;
 
 public sealed class WindowScreenshotTest
 {
@@ -10,7 +10,8 @@ public sealed class WindowScreenshotTest
         var png = Path.Combine(Path.GetTempPath(), $"limbpopper-shot-{Guid.NewGuid():N}.png");
         try
         {
-            var run = DesktopProcess.Run(["--demo", "--frames", "30", "--size", "540x960", "--screenshot", png]);
+            // A fixed step: the demo's bodies must be where they are at frame 30 however slow the machine is.
+            var run = DesktopProcess.Run(["--demo", "--fixed-step", "--frames", "30", "--size", "540x960", "--screenshot", png]);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
             Assert.Contains("screenshot: ", run.Stdout);
             Assert.Matches(@"fps: \d+", run.Stdout);

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Engine.Tests.Window;
+namespace Desktop.Tests.Window;
 
 /// <summary>Reads the 8-bit RGB/RGBA, non-interlaced PNGs the window host writes, into RGBA bytes (top row first).</summary>
 internal static class PngReader
