@@ -64,7 +64,7 @@ public class IkManager : Behaviour, IAnimatorLookAt
         yield return new WaitForSeconds(ReactionSeconds);
         foreach (var a in enemies)
         {
-            if (a.Exists()) ShotLook.On(a).Release();
+            if (a.Exists()) a.gameObject.GetComponent<ShotLook>()?.Release();
         }
     }
 }

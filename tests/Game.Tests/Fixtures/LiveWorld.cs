@@ -5,8 +5,6 @@ using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Services;
 using Engine.Storage;
-using Game.Tests.Interface;
-using Scripts.Controller;
 using Scripts.Manager;
 using Scripts.Resources;
 
@@ -62,7 +60,7 @@ public sealed class LiveWorld : IDisposable
     public CapturingLogSink Log { get; } = new();
     public GameConstants Settings { get; }
     public RecordingCrashReporter Crashes { get; } = new();
-    public RecordingHaptics Haptics { get; } = new();
+    public CountingHaptics Haptics { get; } = new();
 
     public Material BurnMaterial { get; } = new("Lit");
     public Material IceMaterial { get; } = new("Lit");
@@ -139,4 +137,12 @@ public sealed class LiveWorld : IDisposable
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
     }
+}
+
+/// <summary>A device that can vibrate and counts the buzzes.</summary>
+public sealed class CountingHaptics : IHaptics
+{
+    public int Buzzes { get; private set; }
+    public bool IsSupported => true;
+    public void Vibrate() => Buzzes++;
 }
