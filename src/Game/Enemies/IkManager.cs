@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Timing;
@@ -58,14 +59,40 @@ public class IkManager : Behaviour, IAnimatorLookAt
         var point = target.position;
         foreach (var a in enemies)
         {
-            if (!a.Exists()) continue;
-            a.SetLookAtWeight(1f);
-            a.SetLookAtPosition(point);
+            if (a.Exists()) ShotLook.On(a).Hold(point);
         }
         yield return new WaitForSeconds(ReactionSeconds);
         foreach (var a in enemies)
         {
-            if (a.Exists()) a.SetLookAtWeight(0f);
+            if (a.Exists()) a.gameObject.GetComponent<ShotLook>()?.Release();
         }
+    }
+}
+
+/// <summary>
+/// Holds a collected character's head on a shot: the animator takes a look-at only from the look-at
+/// pass of its own object, so the reaction has to be given there, every frame it lasts.
+/// </summary>
+internal sealed class ShotLook : Behaviour, IAnimatorLookAt
+{
+    [NonSerialized] bool holding;
+    [NonSerialized] Vector3 point;
+
+    public static ShotLook On(Animator animator) =>
+        animator.gameObject.GetComponent<ShotLook>() ?? animator.gameObject.AddComponent<ShotLook>();
+
+    public void Hold(Vector3 at)
+    {
+        point = at;
+        holding = true;
+    }
+
+    public void Release() => holding = false;
+
+    public void OnAnimatorLookAt(Animator animator)
+    {
+        if (!holding) return;
+        animator.SetLookAtWeight(1f);
+        animator.SetLookAtPosition(point);
     }
 }

@@ -36,9 +36,12 @@ public sealed class WeaponAnimationController : FingerListener
     // The whoosh played with the flash; follows the sound switch.
     internal AudioSource? shotSound;
 
-    // The kick and the turn both act on the rotation: the turn sets the aim, the kick tilts on top of it.
+    // The kick and the turn both act on the rotation: the turn sets the aim, the kick tilts on top of it
+    // until it has peaked, then the rest of the turn takes the tilt out, so the model ends on the aim point.
+    static readonly float KickFadeStart = KickSeconds / TurnSeconds;
     [NonSerialized] Quaternion aimFrom, aimTo, aimNow = Quaternion.Identity;
     [NonSerialized] float kickNow;
+    [NonSerialized] float kickWeight = 1f;
 
     [NonSerialized] Action? afterKick, startReturn;
     [NonSerialized] Action<float>? setKick, setAim, setReturn;
@@ -53,11 +56,15 @@ public sealed class WeaponAnimationController : FingerListener
         afterKick = AfterKick;
         startReturn = StartReturn;
         setKick = v => { kickNow = v; Apply(); };
-        setAim = t => { aimNow = Quaternion.Slerp(aimFrom, aimTo, t); Apply(); };
+        setAim = t =>
+        {
+            aimNow = Quaternion.Slerp(aimFrom, aimTo, t);
+            kickWeight = t <= KickFadeStart ? 1f : (1f - t) / (1f - KickFadeStart);
+            Apply();
+        };
         setReturn = t =>
         {
             aimNow = Quaternion.Slerp(aimFrom, Quaternion.Identity, t);
-            kickNow = KickEuler.X * (1f - t);
             Apply();
         };
     }
@@ -98,6 +105,9 @@ public sealed class WeaponAnimationController : FingerListener
             shotSound.Play();
         }
 
+        // A new kick starts from the tilt the model shows now (a stopped turn can leave part of one).
+        kickNow *= kickWeight;
+        kickWeight = 1f;
         recoilTween = Tweens.Float(kickNow, KickEuler.X, KickSeconds, setKick!).OnComplete(afterKick!);
 
         aimFrom = aimNow;
@@ -113,6 +123,8 @@ public sealed class WeaponAnimationController : FingerListener
 
     void StartReturn()
     {
+        // The turn has taken the kick out by now; only the aim goes back.
+        kickNow = 0f;
         aimFrom = aimNow;
         recoilTween = Tweens.Float(0f, 1f, ReturnSeconds, setReturn!);
     }
@@ -138,6 +150,6 @@ public sealed class WeaponAnimationController : FingerListener
     void Apply()
     {
         if (!this.Exists()) return;
-        transform.localRotation = aimNow * Quaternion.CreateFromAxisAngle(Vector3.UnitX, kickNow * MathUtil.Deg2Rad);
+        transform.localRotation = aimNow * Quaternion.CreateFromAxisAngle(Vector3.UnitX, kickNow * kickWeight * MathUtil.Deg2Rad);
     }
 }
