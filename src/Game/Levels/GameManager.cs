@@ -36,6 +36,7 @@ public sealed class GameManager : Behaviour
     public GameEvent onLevelFailed = new();
 
     [NonSerialized] bool levelEnded;
+    [NonSerialized] bool levelFailed;
     [NonSerialized] DelayedCall? pendingLevelStep;
 
     internal GameObject? CurrentLevelObject => currentLevelObj;
@@ -108,6 +109,7 @@ public sealed class GameManager : Behaviour
     GameObject? LoadLevel(int templateIndex)
     {
         levelEnded = false;
+        levelFailed = false;
         var template = templateIndex >= 0 && templateIndex < levels.Count ? levels[templateIndex] : null;
         if (!template.Exists())
         {
@@ -148,7 +150,12 @@ public sealed class GameManager : Behaviour
 
     public void LevelComplete()
     {
-        if (levelEnded) return;
+        if (levelEnded)
+        {
+            // One outcome per level: a completion after the failure is dropped, but not silently.
+            if (levelFailed) Log.Warning("Level completion ignored: the level has already failed");
+            return;
+        }
         levelEnded = true;
 
         onLevelComplete.Invoke();
@@ -218,6 +225,7 @@ public sealed class GameManager : Behaviour
     {
         if (levelEnded) return;
         levelEnded = true;
+        levelFailed = true;
 
         onLevelFailed.Invoke();
         Log.Info("LevelFailed");

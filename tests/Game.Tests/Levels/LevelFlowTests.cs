@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Storage;
@@ -140,17 +141,18 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(1, completions);
     }
 
-    public static TheoryData<string, string, int, int, int> Outcomes => new()
+    public static TheoryData<string, string, int, int, int, bool> Outcomes => new()
     {
-        { "complete", "complete", 1, 0, 1 },
-        { "complete", "fail", 1, 0, 1 },
-        { "fail", "complete", 0, 1, 0 },
-        { "fail", "fail", 0, 1, 0 },
+        { "complete", "complete", 1, 0, 1, false },
+        { "complete", "fail", 1, 0, 1, false },
+        { "fail", "complete", 0, 1, 0, true },
+        { "fail", "fail", 0, 1, 0, false },
     };
 
     [Theory]
     [MemberData(nameof(Outcomes))]
-    public void Level_has_one_outcome(string first, string second, int completions, int failures, int levelAfter)
+    public void Level_has_one_outcome_and_a_completion_after_the_failure_is_reported(
+        string first, string second, int completions, int failures, int levelAfter, bool reported)
     {
         var flow = LevelTemplates.Flow(game, Templates("A", "B", "C"));
         int completed = 0, failed = 0, managerFailed = 0;
@@ -173,6 +175,7 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(failures, managerFailed);
         Assert.Equal(failures == 1, game.UI.levelFailedPanel!.activeSelf);
         Assert.Equal(levelAfter, flow.currentLevel);
+        Assert.Equal(reported, game.Log.Contains("Level completion ignored: the level has already failed", LogLevel.Warning));
     }
 
     [Fact]
