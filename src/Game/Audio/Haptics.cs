@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Services;
 
 namespace Game.Audio;
@@ -8,8 +9,12 @@ namespace Game.Audio;
 /// </summary>
 public static class Haptics
 {
-    /// <summary>The global switch; the sound channels set it from the stored vibration setting.</summary>
-    public static bool Enabled { get; set; } = true;
+    /// <summary>The running world's switch (on in every new world); the sound channels set it from the stored vibration setting.</summary>
+    public static bool Enabled
+    {
+        get => WorldStore.Current?.Get<HapticsState>()?.Enabled ?? true;
+        set => World.Current.Store.GetOrAdd<HapticsState>().Enabled = value;
+    }
 
     /// <summary>One buzz, when the switch is on and the device can vibrate.</summary>
     public static void Vibrate()
@@ -17,5 +22,10 @@ public static class Haptics
         if (!Enabled) return;
         var device = Services.Get<IHaptics>();
         if (device != null && device.IsSupported) device.Vibrate();
+    }
+
+    sealed class HapticsState
+    {
+        public bool Enabled = true;
     }
 }

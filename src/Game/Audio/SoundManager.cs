@@ -3,8 +3,6 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Timing;
 using Game.Audio;
-using Game.Interface;
-using Game.Settings;
 
 namespace Scripts.Manager;
 
@@ -18,7 +16,8 @@ public sealed class SoundManager : Behaviour
 {
     const float StopAllDelay = 2.5f;
 
-    public static SoundManager? Instance { get; private set; }
+    /// <summary>The running world's sound channels; null when there are none.</summary>
+    public static SoundManager? Instance => WorldStore.Current?.Get<SoundManager>();
 
     // Scene data: the three channels with their loop and volume settings.
     internal AudioSource? audioPriority1;
@@ -29,19 +28,22 @@ public sealed class SoundManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != this && SingleInstance.IsLive(Instance))
+        var first = Instance;
+        if (first.Exists() && first != this)
         {
             Destroy(gameObject);
             return;
         }
-        Instance = this;
+        World.Current.Store.Set(this);
         DontDestroyOnLoad(gameObject);
     }
 
+    protected override void OnDestroy() => WorldStore.Current?.ClearIf(this);
+
     protected override void Start()
     {
-        var settings = Managers.Settings;
-        if (settings != null)
+        var settings = GameConstants.Instance;
+        if (settings.Exists())
         {
             bool soundOn = settings.GetSoundState();
             if (audioPriority3.Exists()) audioPriority3.mute = !settings.GetMusicState();
@@ -51,7 +53,8 @@ public sealed class SoundManager : Behaviour
         }
 
         // Only the level flow that is live now is listened to: sounds stop a little after its levels complete.
-        Managers.Flow?.onLevelComplete.AddListener(StopAllSounds);
+        var flow = GameManager.Instance;
+        if (flow.Exists()) flow.onLevelComplete.AddListener(StopAllSounds);
     }
 
     /// <summary>Channel 1: plays the clip from its start, cutting what the channel played.</summary>
@@ -113,7 +116,8 @@ public sealed class SoundManager : Behaviour
             musicOn = !channel.mute;
         }
         else musicOn = !CurrentMusicState();
-        Managers.Settings?.SetMusicState(musicOn);
+        var settings = GameConstants.Instance;
+        if (settings.Exists()) settings.SetMusicState(musicOn);
     }
 
     /// <summary>Flips the sound switch of channels 2 and 1 whatever <paramref name="state"/> says.</summary>
@@ -127,16 +131,27 @@ public sealed class SoundManager : Behaviour
             soundOn = !audioPriority1.mute;
         }
         else soundOn = !CurrentSoundState();
-        Managers.Settings?.SetSoundState(soundOn);
+        var settings = GameConstants.Instance;
+        if (settings.Exists()) settings.SetSoundState(soundOn);
     }
 
     /// <summary>Flips the haptics switch whatever <paramref name="state"/> says and stores it.</summary>
     public void ToggleVibration(bool state)
     {
         Haptics.Enabled = !Haptics.Enabled;
-        Managers.Settings?.SetVibrationState(Haptics.Enabled);
+        var settings = GameConstants.Instance;
+        if (settings.Exists()) settings.SetVibrationState(Haptics.Enabled);
     }
 
-    static bool CurrentMusicState() => Managers.Settings?.GetMusicState() ?? true;
-    static bool CurrentSoundState() => Managers.Settings?.GetSoundState() ?? true;
+    static bool CurrentMusicState()
+    {
+        var settings = GameConstants.Instance;
+        return !settings.Exists() || settings.GetMusicState();
+    }
+
+    static bool CurrentSoundState()
+    {
+        var settings = GameConstants.Instance;
+        return !settings.Exists() || settings.GetSoundState();
+    }
 }

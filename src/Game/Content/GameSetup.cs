@@ -57,19 +57,10 @@ public static class GameSetup
         var weapons = WeaponContent.Build(new GameObject("Arsenal").transform, camera, wall.transform);
         weapons.onWeaponChange.AddListener(wall.SetWallState);
 
-        WireHooks();
         var ui = InterfaceContent.Build();
         ui.UI.levelFailVFX = ContentResources.LevelFailVFX;
-        InterfaceWiring.ConnectLevelFlow(flow);
-    }
-
-    /// <summary>Points the level flow's, settings' and weapons' hooks at the managers of this scene.</summary>
-    static void WireHooks()
-    {
-        WeaponWiring.Connect();
-        InterfaceWiring.Connect();
-        LevelHooks.SetGroundSpeed = DynamicEnvironment.SetGroundSpeed;
-        LevelHooks.SetEnemeyExpression = EnemyExpressionController.ShowOn;
+        // The level-complete panel follows the level flow's completion, as bound in the scene.
+        flow.onLevelComplete.AddListener(ui.UI.LevelComplete);
     }
 
     /// <summary>The wall far behind the enemies that catches the bow's arrows; it is up only while the bow is chosen.</summary>

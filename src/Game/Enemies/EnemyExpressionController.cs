@@ -123,7 +123,7 @@ public sealed class EnemyExpressionController : Behaviour
         expressionTween = null;
     }
 
-    /// <summary>Shows a face on the object's expression controller, if it has one (the level's hook).</summary>
+    /// <summary>Shows a face on the object's expression controller, if it has one (the level's hit handling asks).</summary>
     public static void ShowOn(GameObject enemy, EnemyExpressions expression, float duration)
     {
         if (!enemy.Exists()) return;

@@ -22,7 +22,7 @@ public sealed class Enemy_Controller : Behaviour, ILateUpdatable
     public Animator? anim;
     internal List<Rigidbody> ragdollRigidbodies = [];
 
-    /// <summary>The enemy's face controller (set on the template); faces are shown through <see cref="LevelHooks.SetEnemeyExpression"/>.</summary>
+    /// <summary>The enemy's face controller (set on the template); faces are shown through <see cref="EnemyExpressionController.ShowOn"/>.</summary>
     public Component? enemyExpressionController;
 
     public int enemyID;

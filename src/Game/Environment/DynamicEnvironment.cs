@@ -17,25 +17,17 @@ public sealed class DynamicEnvironment : Behaviour, IUpdatable
     internal Material? edgeLineMaterial;
     internal List<Environemnt> environemnts = [];
 
-    // Shared by every dresser: the level sets them through SetGroundSpeed.
-    static float xOffSetSpeed;
-    static float yOffSetSpeed;
-
     public float debugXOffset;
     public float debugYOffset;
 
     int currentBackgroundIndex;
     [NonSerialized] HashSet<Transform> propsHashSet = [];
 
-    /// <summary>The scroll speeds now in force (texture units per second).</summary>
-    public static Vector2 GroundSpeed => new(xOffSetSpeed, yOffSetSpeed);
+    /// <summary>The scroll speeds now in force in the running world (texture units per second); shared by every dresser.</summary>
+    public static Vector2 GroundSpeed => WorldStore.Current?.Get<GroundScroll>()?.Speed ?? Vector2.Zero;
 
     /// <summary>Sets both scroll speeds of the ground texture (the level's own speeds, at its start).</summary>
-    public static void SetGroundSpeed(float x, float y)
-    {
-        xOffSetSpeed = x;
-        yOffSetSpeed = y;
-    }
+    public static void SetGroundSpeed(float x, float y) => World.Current.Store.GetOrAdd<GroundScroll>().Speed = new Vector2(x, y);
 
     protected override void Start()
     {
@@ -49,7 +41,11 @@ public sealed class DynamicEnvironment : Behaviour, IUpdatable
         flow.onLevelComplete.AddListener(StopAnimateGround);
     }
 
-    public void Update() => AnimateGround(xOffSetSpeed, yOffSetSpeed);
+    public void Update()
+    {
+        var speed = GroundSpeed;
+        AnimateGround(speed.X, speed.Y);
+    }
 
     /// <summary>One frame of scrolling in game time.</summary>
     public void AnimateGround(float xSpeed, float ySpeed)
@@ -105,5 +101,10 @@ public sealed class DynamicEnvironment : Behaviour, IUpdatable
         {
             if (prop.Exists() && prop.gameObject.activeSelf) prop.gameObject.SetActive(false);
         }
+    }
+
+    sealed class GroundScroll
+    {
+        public Vector2 Speed;
     }
 }

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
-using Engine.Services;
 using Engine.Storage;
 using Engine.Tweening;
 using Engine.UI;
-using Game.Interface;
-using Game.Settings;
+using Scripts.UI;
 
 namespace Scripts.Manager;
 
@@ -22,8 +20,6 @@ public sealed class GameUIManager : Behaviour
     const float ReleaseCheckDelay = 1.5f;
     const float AdBreakTime = 1f;
     const float Pop = 0.1f;
-
-    static GameUIManager? _instance;
 
     // Scene data -------------------------------------------------------------
     internal GameObject? mainMenuPanel;
@@ -52,33 +48,45 @@ public sealed class GameUIManager : Behaviour
     internal GameObject? adBreakPanel;
     internal GameObject? adtext;
 
-    /// <summary>The stored interface, else the first live one, else a new bare one: callers always get one.</summary>
+    /// <summary>
+    /// The running world's interface, else the first live one, else a new bare one: callers always get one.
+    /// </summary>
     public static GameUIManager Instance
     {
         get
         {
-            if (SingleInstance.IsLive(_instance)) return _instance!;
-            _instance = FindFirstObjectByType<GameUIManager>();
-            if (_instance.Exists()) return _instance;
-            _instance = new GameObject("GameUIManager").AddComponent<GameUIManager>();
-            return _instance;
+            var store = World.Current.Store;
+            var stored = store.Get<GameUIManager>();
+            if (stored.Exists()) return stored;
+            var found = FindFirstObjectByType<GameUIManager>();
+            if (found.Exists())
+            {
+                store.Set(found);
+                return found;
+            }
+            // Adding the component wakes it, and its wake stores it.
+            return new GameObject("GameUIManager").AddComponent<GameUIManager>();
         }
     }
 
     protected override void Awake()
     {
-        if (_instance != this)
+        var store = World.Current.Store;
+        var stored = store.Get<GameUIManager>();
+        if (stored != this)
         {
-            if (SingleInstance.IsLive(_instance))
+            if (stored.Exists())
             {
                 Destroy(gameObject);
                 return;
             }
-            _instance = this;
+            store.Set(this);
             DontDestroyOnLoad(gameObject);
         }
         showNotification = PlayerPrefs.GetInt("ShowLeaderboardNotification", 0) == 1;
     }
+
+    protected override void OnDestroy() => WorldStore.Current?.ClearIf(this);
 
     // Level flow -------------------------------------------------------------
 
@@ -86,9 +94,9 @@ public sealed class GameUIManager : Behaviour
     {
         Log.Info("LoadLevelUI");
         SetShown(gameplayPanel, true);
-        if (levelText.Exists()) levelText.text = "LEVEL " + (Managers.CurrentLevel + 1);
-        var settings = Managers.Settings;
-        if (settings != null) UpdateCountText(settings.score);
+        if (levelText.Exists()) levelText.text = "LEVEL " + (GameManager.CurrentLevelOrFirst + 1);
+        var settings = GameConstants.Instance;
+        if (settings.Exists()) UpdateCountText(settings.score);
     }
 
     /// <summary>Pops the kill counter and shows the new total at the top of the pop (game time).</summary>
@@ -119,26 +127,10 @@ public sealed class GameUIManager : Behaviour
     {
         SetInteractable(settingsButton, true);
         SetInteractable(WeaponShopBtn, true);
-        // The leaderboard is offered from its level on, and only when a leaderboard panel exists.
-        if (CanShowLeaderboard() && InterfaceHooks.ShowLeaderBoard != null)
-        {
-            SetInteractable(leaderboardButton, true);
-            if (!showNotification && leaderboardNotification.Exists())
-            {
-                var badge = leaderboardNotification.transform;
-                leaderboardNotification.gameObject.SetActive(true);
-                badge.localScale = Vector3.Zero;
-                Tweens.Sequence()
-                    .Append(badge.TweenScale(1.2f, Pop))
-                    .Append(badge.TweenScale(1f, Pop))
-                    .SetTarget(badge);
-            }
-        }
-        else
-        {
-            SetInteractable(leaderboardButton, false);
-            if (leaderboardNotification.Exists()) leaderboardNotification.gameObject.SetActive(false);
-        }
+        // The leaderboard would be offered from its level on (CanShowLeaderboard), with a badge until
+        // first opened; its panel is not in this build, so the button stays off.
+        SetInteractable(leaderboardButton, false);
+        if (leaderboardNotification.Exists()) leaderboardNotification.gameObject.SetActive(false);
     }
 
     public void HideLevelCompletePanel()
@@ -159,8 +151,9 @@ public sealed class GameUIManager : Behaviour
 
     public bool CanShowLeaderboard()
     {
-        int from = Managers.Settings?.levelToShowLeaderboard ?? 20;
-        return Managers.CurrentLevel + 1 >= from;
+        var settings = GameConstants.Instance;
+        int from = settings.Exists() ? settings.levelToShowLeaderboard : 20;
+        return GameManager.CurrentLevelOrFirst + 1 >= from;
     }
 
     // Overlay ----------------------------------------------------------------
@@ -196,7 +189,11 @@ public sealed class GameUIManager : Behaviour
         World.Current.Scheduler.After(ReleaseCheckDelay, RecheckLevelComplete, realTime: true);
     }
 
-    static void RecheckLevelComplete() => Managers.Level?.CheckLevelComplete();
+    static void RecheckLevelComplete()
+    {
+        var level = LevelManager.Instance;
+        if (level.Exists()) level.CheckLevelComplete();
+    }
 
     public void SetisPaused(bool value) => isPaused = value;
 
@@ -205,7 +202,8 @@ public sealed class GameUIManager : Behaviour
     public void LevelComplete()
     {
         SetShown(gameplayPanel, false);
-        Managers.WeaponMenu?.HideWeaponMenu();
+        var menu = WeaponMenuUIManager.Instance;
+        if (menu.Exists()) menu.HideWeaponMenu();
         SetShown(levelCompletePanel, true);
         var box = LevelDialogueBox;
         if (box.Exists())
@@ -224,7 +222,8 @@ public sealed class GameUIManager : Behaviour
     public void ShowSettingsPanel()
     {
         SetShown(settingsPanel, true);
-        Managers.Weapons?.DeactivateAllWeapons();
+        var weapons = WeaponsManager.Instance;
+        if (weapons.Exists()) weapons.DeactivateAllWeapons();
         isPaused = true;
         SetInteractable(WeaponShopBtn, false);
     }
@@ -234,36 +233,38 @@ public sealed class GameUIManager : Behaviour
         SetShown(settingsPanel, false);
         // Closing releases what the open panel held back, so a level that reached its target meanwhile completes.
         LevelCompleteCall();
-        Managers.Weapons?.ActivateCurrentWeapon();
+        var weapons = WeaponsManager.Instance;
+        if (weapons.Exists()) weapons.ActivateCurrentWeapon();
         SetInteractable(WeaponShopBtn, true);
     }
 
     public void ShowWeaponPanel()
     {
-        Managers.WeaponMenu?.ShowWeaponMenu();
-        Managers.Weapons?.DeactivateAllWeapons();
+        var menu = WeaponMenuUIManager.Instance;
+        if (menu.Exists()) menu.ShowWeaponMenu();
+        var weapons = WeaponsManager.Instance;
+        if (weapons.Exists()) weapons.DeactivateAllWeapons();
         isPaused = true;
         SetInteractable(settingsButton, false);
     }
 
     public void HideWeaponPanel()
     {
-        Managers.WeaponMenu?.HideWeaponMenu();
+        var menu = WeaponMenuUIManager.Instance;
+        if (menu.Exists()) menu.HideWeaponMenu();
         LevelCompleteCall();
-        Managers.Weapons?.ActivateCurrentWeapon();
+        var weapons = WeaponsManager.Instance;
+        if (weapons.Exists()) weapons.ActivateCurrentWeapon();
         SetInteractable(settingsButton, true);
     }
 
     // Rewarded level skip ------------------------------------------------------------
 
-    public void Reward_SkipLevel() => InterfaceHooks.RequestRewardedAd(SkipLevelReward);
-
-    void SkipLevelReward()
-    {
-        InterfaceHooks.onRewardedAdGiven?.RemoveAllListeners();
-        Services.Get<IEventAnalytics>()?.LogEvent("skip_level", new Dictionary<string, object> { ["level"] = Managers.CurrentLevel });
-        Managers.Flow?.LevelComplete();
-    }
+    /// <summary>
+    /// The level skip pays out after a rewarded video of the ad facade, which is not in this build:
+    /// nothing is asked and the level goes on.
+    /// </summary>
+    public void Reward_SkipLevel() { }
 
     // Small notices -------------------------------------------------------------
 

@@ -5,8 +5,6 @@ using Engine.Services;
 using Engine.Storage;
 using Engine.Tweening;
 using Engine.UI;
-using Game.Interface;
-using Game.Settings;
 using Scripts.Manager;
 using Scripts.Resources;
 
@@ -22,7 +20,8 @@ public sealed class WeaponMenuUIManager : Behaviour
 {
     const float SlideTime = 1f;
 
-    public static WeaponMenuUIManager? Instance;
+    /// <summary>The running world's weapon menu; null when there is none.</summary>
+    public static WeaponMenuUIManager? Instance => WorldStore.Current?.Get<WeaponMenuUIManager>();
 
     public List<WeaponMenuUITab> weaponMenuUITabs = [];
 
@@ -45,9 +44,12 @@ public sealed class WeaponMenuUIManager : Behaviour
     protected override void Awake()
     {
         // The newest menu wins.
-        if (Instance != this && SingleInstance.IsLive(Instance)) Destroy(Instance!.gameObject);
-        Instance = this;
+        var older = Instance;
+        if (older.Exists() && older != this) Destroy(older.gameObject);
+        World.Current.Store.Set(this);
     }
+
+    protected override void OnDestroy() => WorldStore.Current?.ClearIf(this);
 
     protected override void Start()
     {
@@ -85,8 +87,9 @@ public sealed class WeaponMenuUIManager : Behaviour
     /// <summary>Each tab takes the unlock level of the last settings entry of its weapon; tabs without one keep theirs.</summary>
     public void UpdateWeaponUnlockLevelsVariables()
     {
-        var levels = Managers.Settings?.weaponUnlockLevels;
-        if (levels == null) return;
+        var settings = GameConstants.Instance;
+        if (!settings.Exists()) return;
+        var levels = settings.weaponUnlockLevels;
         foreach (var tab in weaponMenuUITabs)
         {
             foreach (var entry in levels)
@@ -124,12 +127,13 @@ public sealed class WeaponMenuUIManager : Behaviour
 
         if (closeBtn.Exists())
         {
-            bool canClose = !(Managers.Settings?.newSession ?? false);
+            var settings = GameConstants.Instance;
+            bool canClose = !(settings.Exists() && settings.newSession);
             closeBtn.gameObject.SetActive(canClose);
             if (canClose) closeBtn.interactable = true;
         }
 
-        bool firstLevel = Managers.CurrentLevel == 0;
+        bool firstLevel = GameManager.CurrentLevelOrFirst == 0;
         if (tutorialHand.Exists()) tutorialHand.gameObject.SetActive(firstLevel);
         // At the first level the game keeps running behind the menu.
         if (firstLevel) Time.timeScale = 1f;
@@ -171,11 +175,13 @@ public sealed class WeaponMenuUIManager : Behaviour
         if (!this.Exists()) return;
         GameUIManager.Instance.ShowToggelableUIElements();
         if (weaponMenuUI.Exists()) weaponMenuUI.SetActive(false);
-        Managers.Weapons?.ActivateCurrentWeapon();
-        var settings = Managers.Settings;
-        if (settings != null && settings.newSession)
+        var weapons = WeaponsManager.Instance;
+        if (weapons.Exists()) weapons.ActivateCurrentWeapon();
+        var settings = GameConstants.Instance;
+        if (settings.Exists() && settings.newSession)
         {
-            Managers.Flow?.StartLevel();
+            var flow = GameManager.Instance;
+            if (flow.Exists()) flow.StartLevel();
             settings.newSession = false;
         }
     }
@@ -195,7 +201,8 @@ public sealed class WeaponMenuUIManager : Behaviour
             {
                 Log.Info("WeaponMenuUIManager.Selecting " + type);
                 SetLook(tab, locked: false, unlocked: false, selected: true);
-                Managers.Settings?.SetCurrentWeapon(type);
+                var settings = GameConstants.Instance;
+                if (settings.Exists()) settings.SetCurrentWeapon(type);
                 if (closeBtn.Exists()) closeBtn.interactable = false;
                 DebugLogger.Log("Hiding Weapon Menu", CustomColors.White);
                 HideWeaponMenu();
@@ -254,12 +261,13 @@ public sealed class WeaponMenuUIManager : Behaviour
     /// <summary>Unlocks the weapons due at the level just reached; with setActive each is chosen and shown in turn.</summary>
     public void CheckNewWeaponUnlock(bool setActive)
     {
-        int level = Managers.CurrentLevel + 1;
+        int level = GameManager.CurrentLevelOrFirst + 1;
         foreach (var tab in weaponMenuUITabs)
         {
             if (level < tab.unlockLevel || tab.isUnlocked) continue;
             UnlockWeapon(tab.weaponType, setActive);
-            if (setActive) Managers.Weapons?.ActivateWeapon(tab.weaponType);
+            var weapons = WeaponsManager.Instance;
+            if (setActive && weapons.Exists()) weapons.ActivateWeapon(tab.weaponType);
         }
         SaveUnlockStates();
     }
@@ -271,16 +279,11 @@ public sealed class WeaponMenuUIManager : Behaviour
             if (tab.selectionImg.Exists()) tab.selectionImg.gameObject.SetActive(tab.weaponType == weaponType);
     }
 
-    public void Reward_WeaponUnlock() => InterfaceHooks.RequestRewardedAd(WeaponUnlockReward);
-
-    void WeaponUnlockReward()
-    {
-        InterfaceHooks.onRewardedAdGiven?.RemoveAllListeners();
-        Services.Get<IEventAnalytics>()?.LogEvent("rewarded_ad_given");
-        UnlockRandomWeapon();
-        SaveUnlockStates();
-        CheckIfCanShowRewardBtn();
-    }
+    /// <summary>
+    /// A random unlock pays out after a rewarded video of the ad facade, which is not in this build:
+    /// nothing is asked.
+    /// </summary>
+    public void Reward_WeaponUnlock() { }
 
     /// <summary>Unlocks and chooses one of the tabs that look locked, picked uniformly.</summary>
     public void UnlockRandomWeapon()
@@ -293,17 +296,12 @@ public sealed class WeaponMenuUIManager : Behaviour
     }
 
     /// <summary>
-    /// The unlock button shows while a tab looks locked, past the first level, and only when a
-    /// rewarded video can be had.
+    /// The unlock button would show while a tab looks locked, past the first level, when a rewarded
+    /// video can be had; without the ad facade in this build there is never one, so it stays hidden.
     /// </summary>
     public void CheckIfCanShowRewardBtn()
     {
-        if (!rewardBtn.Exists()) return;
-        int open = 0;
-        foreach (var tab in weaponMenuUITabs)
-            if (!Shown(tab.lockedObj)) open++;
-        bool adAvailable = InterfaceHooks.IsRewardedAdAvailable?.Invoke() ?? false;
-        rewardBtn.gameObject.SetActive(open != weaponMenuUITabs.Count && Managers.CurrentLevel != 0 && adAvailable);
+        if (rewardBtn.Exists()) rewardBtn.gameObject.SetActive(false);
     }
 
     void SaveUnlockStates()

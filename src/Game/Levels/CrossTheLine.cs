@@ -43,7 +43,8 @@ public sealed class CrossTheLine : Behaviour, ITriggerEnterHandler
         var flow = GameManager.Instance;
         if (flow.Exists() && flow.HasLevelEnded) return;
 
-        LevelHooks.DeactivateAllWeapons?.Invoke();
+        var weapons = WeaponsManager.Instance;
+        if (weapons.Exists()) weapons.DeactivateAllWeapons();
         lineCrossed = true;
         ShowFailEffect();
         if (flow.Exists()) flow.LevelFailed();
@@ -53,7 +54,7 @@ public sealed class CrossTheLine : Behaviour, ITriggerEnterHandler
 
     static void ShowFailEffect()
     {
-        var template = LevelHooks.LevelFailVFX?.Invoke();
+        var template = GameUIManager.Instance.levelFailVFX;
         if (!template.Exists()) return;
         var effect = Instantiate(template, template.transform.position, template.transform.rotation);
         Destroy(effect, PlayTime(effect));

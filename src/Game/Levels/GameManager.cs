@@ -1,9 +1,9 @@
 using Engine.Core;
 using Engine.Diagnostics;
-using Game.Settings;
 using Engine.Services;
 using Engine.Storage;
 using Engine.Timing;
+using Scripts.UI;
 
 namespace Scripts.Manager;
 
@@ -12,7 +12,7 @@ namespace Scripts.Manager;
 /// level's template and removes it again, and runs the steps around a level (start, completion, failure,
 /// retry, next, previous). The template shown is the level number modulo the number of templates.
 /// A level has one outcome: once it has completed or failed, further completions and failures of it
-/// are ignored until the next level is placed.
+/// are ignored until the next level is placed. One flow per world: a later copy destroys its own object.
 /// </summary>
 public sealed class GameManager : Behaviour
 {
@@ -21,7 +21,11 @@ public sealed class GameManager : Behaviour
     const float FailedScreenDelay = 2f;
     const float WeaponMenuDelay = 0.1f;
 
-    public static GameManager? Instance;
+    /// <summary>The running world's level flow; null when there is none.</summary>
+    public static GameManager? Instance => WorldStore.Current?.Get<GameManager>();
+
+    /// <summary>The 0-based level in play, 0 without a level flow.</summary>
+    internal static int CurrentLevelOrFirst => Instance.Exists() ? Instance.currentLevel : 0;
 
     public List<GameObject> levels = [];
     public int currentLevel;
@@ -32,6 +36,7 @@ public sealed class GameManager : Behaviour
     public GameEvent onLevelFailed = new();
 
     [NonSerialized] bool levelEnded;
+    [NonSerialized] bool levelFailed;
     [NonSerialized] DelayedCall? pendingLevelStep;
 
     internal GameObject? CurrentLevelObject => currentLevelObj;
@@ -51,28 +56,31 @@ public sealed class GameManager : Behaviour
     protected override void Awake()
     {
         Application.targetFrameRate = 120;
-        if (Instance.Exists() && Instance != this)
+        var first = Instance;
+        if (first.Exists() && first != this)
         {
             Destroy(gameObject);
             return;
         }
-        Instance = this;
-        GameHooks.CurrentLevel = CurrentLevelOfLiveFlow;
+        World.Current.Store.Set(this);
     }
 
-    static int CurrentLevelOfLiveFlow() => Instance.Exists() ? Instance.currentLevel : 0;
+    protected override void OnDestroy() => WorldStore.Current?.ClearIf(this);
 
     protected override void Start()
     {
         ReArrangeLevelSequence();
         currentLevel = PlayerPrefs.HasKey(CurrentLevelKey) ? Math.Max(0, PlayerPrefs.GetInt(CurrentLevelKey)) : 0;
-        LevelHooks.RearrangeWeaponMenu?.Invoke();
+        var menu = WeaponMenuUIManager.Instance;
+        if (menu.Exists()) menu.RearrangeWeaponMenu();
         World.Current.Scheduler.After(WeaponMenuDelay, OpenWeaponMenu, realTime: true);
     }
 
     void OpenWeaponMenu()
     {
-        if (this.Exists()) LevelHooks.ShowWeaponMenu?.Invoke();
+        if (!this.Exists()) return;
+        var menu = WeaponMenuUIManager.Instance;
+        if (menu.Exists()) menu.ShowWeaponMenu();
     }
 
     /// <summary>Reorders the templates by the configured sequence; templates the sequence leaves out follow in order.</summary>
@@ -101,6 +109,7 @@ public sealed class GameManager : Behaviour
     GameObject? LoadLevel(int templateIndex)
     {
         levelEnded = false;
+        levelFailed = false;
         var template = templateIndex >= 0 && templateIndex < levels.Count ? levels[templateIndex] : null;
         if (!template.Exists())
         {
@@ -117,7 +126,8 @@ public sealed class GameManager : Behaviour
         Log.Info(copy.name);
         onLevelLoad.Invoke();
         var settings = GameConstants.Instance;
-        if (settings.Exists()) LevelHooks.ActivateWeapon?.Invoke(settings.GetCurrentWeapon());
+        var weapons = WeaponsManager.Instance;
+        if (settings.Exists() && weapons.Exists()) weapons.ActivateWeapon(settings.GetCurrentWeapon());
         return copy;
     }
 
@@ -132,18 +142,24 @@ public sealed class GameManager : Behaviour
     {
         currentLevelObj = LoadLevel(TemplateIndex(currentLevel));
         Log.Info("StartLevel : " + currentLevel);
-        LevelHooks.HideMainMenu?.Invoke();
-        LevelHooks.LoadLevelUI?.Invoke();
-        LevelHooks.HideToggelableUIElements?.Invoke();
+        var ui = GameUIManager.Instance;
+        ui.HideMainMenu();
+        ui.LoadLevelUI();
+        ui.HideToggelableUIElements();
     }
 
     public void LevelComplete()
     {
-        if (levelEnded) return;
+        if (levelEnded)
+        {
+            // One outcome per level: a completion after the failure is dropped, but not silently.
+            if (levelFailed) Log.Warning("Level completion ignored: the level has already failed");
+            return;
+        }
         levelEnded = true;
 
         onLevelComplete.Invoke();
-        LevelHooks.HideToggelableUIElements?.Invoke();
+        GameUIManager.Instance.HideToggelableUIElements();
         Log.Info((currentLevel + 1).ToString());
         notificationCheck();
         GameRating();
@@ -186,23 +202,31 @@ public sealed class GameManager : Behaviour
     public void LoadNextLevel()
     {
         pendingLevelStep = null;
-        LevelHooks.HideLevelCompletePanel?.Invoke();
+        var ui = GameUIManager.Instance;
+        ui.HideLevelCompletePanel();
         UnLoadLevel();
         // The 1-based level shown (currentLevel + 1) stops at the largest integer instead of wrapping negative.
         if (currentLevel < int.MaxValue - 1) currentLevel += 1;
-        var settings = GameConstants.Instance;
-        LevelHooks.CheckNewWeaponUnlock?.Invoke(settings.Exists() && settings.canShowWeapon);
-        LevelHooks.LoadLevelUI?.Invoke();
+        CheckNewWeaponUnlock();
+        ui.LoadLevelUI();
         PlayerPrefs.SetInt(CurrentLevelKey, currentLevel);
         currentLevelObj = LoadLevel(TemplateIndex(currentLevel));
-        if (LevelHooks.CanShowLeaderboard?.Invoke() == true && LevelHooks.HasUserClimbedaRank?.Invoke() == true)
-            LevelHooks.ShowLeaderBoard?.Invoke();
+        // The leaderboard panel that would open here for a player who climbed a rank is not in this build.
+    }
+
+    void CheckNewWeaponUnlock()
+    {
+        var menu = WeaponMenuUIManager.Instance;
+        if (!menu.Exists()) return;
+        var settings = GameConstants.Instance;
+        menu.CheckNewWeaponUnlock(settings.Exists() && settings.canShowWeapon);
     }
 
     public void LevelFailed()
     {
         if (levelEnded) return;
         levelEnded = true;
+        levelFailed = true;
 
         onLevelFailed.Invoke();
         Log.Info("LevelFailed");
@@ -216,17 +240,18 @@ public sealed class GameManager : Behaviour
         pendingLevelStep = null;
         if (!this.Exists()) return;
         UnLoadLevel();
-        LevelHooks.LevelFailedUI?.Invoke();
+        GameUIManager.Instance.LevelFailedUI();
     }
 
     public void RetryLevel()
     {
         Log.Info("RetryLevel");
         CancelPendingLevelStep();
-        LevelHooks.HideLevelFailedPanel?.Invoke();
+        var ui = GameUIManager.Instance;
+        ui.HideLevelFailedPanel();
         UnLoadLevel();
-        LevelHooks.LoadLevelUI?.Invoke();
-        LevelHooks.ShowToggelableUIElements?.Invoke();
+        ui.LoadLevelUI();
+        ui.ShowToggelableUIElements();
         currentLevelObj = LoadLevel(TemplateIndex(currentLevel));
     }
 
@@ -239,12 +264,12 @@ public sealed class GameManager : Behaviour
             return;
         }
         CancelPendingLevelStep();
-        LevelHooks.HideLevelCompletePanel?.Invoke();
+        var ui = GameUIManager.Instance;
+        ui.HideLevelCompletePanel();
         UnLoadLevel();
         currentLevel -= 1;
-        var settings = GameConstants.Instance;
-        LevelHooks.CheckNewWeaponUnlock?.Invoke(settings.Exists() && settings.canShowWeapon);
-        LevelHooks.LoadLevelUI?.Invoke();
+        CheckNewWeaponUnlock();
+        ui.LoadLevelUI();
         PlayerPrefs.SetInt(CurrentLevelKey, currentLevel);
         currentLevelObj = LoadLevel(TemplateIndex(currentLevel));
     }

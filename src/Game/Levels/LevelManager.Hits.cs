@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Engine.Animation;
+using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Physics;
@@ -109,7 +110,7 @@ public sealed partial class LevelManager
 
     void HandleEnemyExpressions(Enemy_Controller enemy)
     {
-        if (enemy.showExpressions) LevelHooks.SetEnemeyExpression?.Invoke(enemy.gameObject, EnemyExpressions.Crying, 1f);
+        if (enemy.showExpressions) EnemyExpressionController.ShowOn(enemy.gameObject, EnemyExpressions.Crying, 1f);
     }
 
     /// <summary>
@@ -139,7 +140,7 @@ public sealed partial class LevelManager
         if (TryBeginLimbHit(limb, out var enemy, out var record))
         {
             DetachLimb(enemy, limb, record, hitDirection);
-            LevelHooks.PlaySoundPriority1?.Invoke(limbHitSound);
+            PlaySoundPriority1(limbHitSound);
             CheckDeathType(enemy);
         }
         SetEnemyisHit(enemyID, false);
@@ -166,10 +167,10 @@ public sealed partial class LevelManager
         if (enemy != null)
         {
             // The HUD buttons stop responding only when the last enemy of the level is the one dying.
-            if (enemies.Count == 1) LevelHooks.HideToggelableUIElements?.Invoke();
+            if (enemies.Count == 1) GameUIManager.Instance.HideToggelableUIElements();
             showEnemyDeatVFX(enemy);
             if (!enemy.isDead) enemy.SetEnemeyKilled();
-            LevelHooks.PlaySoundPriority1?.Invoke(enemy.enemyDeathSFX);
+            PlaySoundPriority1(enemy.enemyDeathSFX);
 
             if (enemy.enemyHips.Exists())
             {
@@ -237,7 +238,7 @@ public sealed partial class LevelManager
     // Burn and poison: the enemy runs in flames or poison, then falls apart in real time, even in a menu.
     void StartDelayedKill(Enemy_Controller enemy, GameObject? effect, HitProjectile kind)
     {
-        if (enemies.Count == 1) LevelHooks.HideToggelableUIElements?.Invoke();
+        if (enemies.Count == 1) GameUIManager.Instance.HideToggelableUIElements();
         if (effect.Exists()) effect.SetActive(true);
         EnemyRunningWhenHit(enemy);
         World.Current.Scheduler.After(BurnSeconds, () =>
@@ -255,9 +256,10 @@ public sealed partial class LevelManager
         animator.SetTrigger("Die");
         animator.applyRootMotion = true;
         animator.speed = 2f;
-        LevelHooks.PlaySoundPriority3?.Invoke(enemyrunSound, 1f);
+        var sound = SoundManager.Instance;
+        if (sound.Exists()) sound.PlaySoundPriority3(enemyrunSound, 1f);
         if (enemy.enemyExpressionController.Exists())
-            LevelHooks.SetEnemeyExpression?.Invoke(enemy.enemyExpressionController.gameObject, EnemyExpressions.Crying, 10f);
+            EnemyExpressionController.ShowOn(enemy.enemyExpressionController.gameObject, EnemyExpressions.Crying, 10f);
     }
 
     /// <summary>Freezes the enemy in its pose; it falls apart with the ice look 3 s of game time later.</summary>
@@ -266,7 +268,7 @@ public sealed partial class LevelManager
         Log.Info("FreezeEnemy called");
         var enemy = FindEnemy(enemyID);
         if (enemy == null) return;
-        if (enemies.Count == 1) LevelHooks.HideToggelableUIElements?.Invoke();
+        if (enemies.Count == 1) GameUIManager.Instance.HideToggelableUIElements();
 
         var animator = enemy.anim;
         if (animator.Exists()) animator.speed = 0f;
@@ -331,7 +333,13 @@ public sealed partial class LevelManager
         RemovePhysicsComponentsFromLimb(copy);
         copy.SetActive(true);
         arrow.SetActive(true);
-        LevelHooks.PlaySoundPriority1?.Invoke(limbHitSound);
+        PlaySoundPriority1(limbHitSound);
+    }
+
+    static void PlaySoundPriority1(AudioClip? clip)
+    {
+        var sound = SoundManager.Instance;
+        if (sound.Exists()) sound.PlaySoundPriority1(clip);
     }
 
     // The copy rides the arrow, so none of it may fall or push on its own: the root goes bare too,

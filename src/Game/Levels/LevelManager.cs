@@ -15,10 +15,11 @@ namespace Scripts.Manager;
 /// </summary>
 public sealed partial class LevelManager : Behaviour
 {
-    public static LevelManager? Instance { get; private set; }
-
-    /// <summary>Forgets the current manager (a new world in tests, a reloaded game scene).</summary>
-    internal static void ClearInstance() => Instance = null;
+    /// <summary>
+    /// The running world's level manager. It is not cleared when its level is unloaded: it names the
+    /// destroyed manager until the next level's manager wakes, and callers treat that as absent.
+    /// </summary>
+    public static LevelManager? Instance => WorldStore.Current?.Get<LevelManager>();
 
     List<LimbEntry> limbEntries = [];
     List<GameObject> enemies = [];
@@ -67,7 +68,7 @@ public sealed partial class LevelManager : Behaviour
     {
         var older = Instance;
         if (older.Exists() && older != this) Destroy(older.gameObject);
-        Instance = this;
+        World.Current.Store.Set(this);
 
         blastVFX = Load<GameObject>("VFX/Blast", "Blast VFX not found");
         deathVfx = Load<GameObject>("VFX/Souls", "Death VFX not found");
@@ -96,10 +97,14 @@ public sealed partial class LevelManager : Behaviour
         onLevelComplete.AddListener(StopSounds);
         onLevelFailed.AddListener(MarkFailed);
         noOfEnemmies = enemies.Count;
-        LevelHooks.SetGroundSpeed?.Invoke(xOffSetSpeed, yOffSetSpeed);
+        DynamicEnvironment.SetGroundSpeed(xOffSetSpeed, yOffSetSpeed);
     }
 
-    static void StopSounds() => LevelHooks.StopAllSounds?.Invoke();
+    static void StopSounds()
+    {
+        var sound = SoundManager.Instance;
+        if (sound.Exists()) sound.StopAllSounds();
+    }
 
     void MarkFailed() => levelFailed = true;
 
@@ -117,7 +122,7 @@ public sealed partial class LevelManager : Behaviour
     {
         if (currentScore < targetScore) return;
         if (isLevelCompleted || levelFailed) return;
-        if (LevelHooks.IsPaused?.Invoke() == true) return;
+        if (GameUIManager.Instance.isPaused) return;
         isLevelCompleted = true;
         onLevelComplete.Invoke();
         var flow = GameManager.Instance;

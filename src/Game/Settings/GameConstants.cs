@@ -4,7 +4,7 @@ using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Services;
 using Engine.Storage;
-using Game.Settings;
+using Scripts.Manager;
 using Scripts.Resources;
 
 /// <summary>
@@ -17,7 +17,8 @@ public sealed class GameConstants : Behaviour
     public const string GameVersion = "1.6";
     const int HighQualityMemoryMB = 2048;
 
-    public static GameConstants? Instance;
+    /// <summary>The running world's settings object; null when there is none.</summary>
+    public static GameConstants? Instance => WorldStore.Current?.Get<GameConstants>();
 
     public int[] LevelSequence = [];
     public bool isFirstSession;
@@ -53,12 +54,13 @@ public sealed class GameConstants : Behaviour
 
     protected override void Awake()
     {
-        if (Instance != this && SingleInstance.IsLive(Instance))
+        var first = Instance;
+        if (first.Exists() && first != this)
         {
             Destroy(gameObject);
             return;
         }
-        Instance = this;
+        World.Current.Store.Set(this);
         DontDestroyOnLoad(gameObject);
 
         // The very first launch starts from a clean store; later launches keep everything.
@@ -89,6 +91,8 @@ public sealed class GameConstants : Behaviour
         score = PlayerPrefs.GetInt("Score", score);
         guid = GetGUID();
     }
+
+    protected override void OnDestroy() => WorldStore.Current?.ClearIf(this);
 
     void ApplyGraphicsQuality()
     {
@@ -156,21 +160,24 @@ public sealed class GameConstants : Behaviour
         return PlayerPrefs.GetString("GUID", guid);
     }
 
-    /// <summary>Adds kills to the total. Not saved here: the leaderboard's save that follows writes it out.</summary>
+    /// <summary>
+    /// Adds kills to the total and shows it in the score counter. Not saved here: the store is written
+    /// out at quit (and by the leaderboard's save, which will follow every score update here once the
+    /// leaderboard is in the game).
+    /// </summary>
     public void AddScore(int scoreToAdd)
     {
         // The total stops at the largest integer rather than wrapping negative.
         score = (int)Math.Clamp((long)score + scoreToAdd, int.MinValue, int.MaxValue);
         PlayerPrefs.SetInt("Score", score);
-        GameHooks.ScoreCounterChanged(score);
-        GameHooks.LeaderboardScoreChanged(score);
+        GameUIManager.Instance.UpdateCountText(score);
     }
 
+    /// <summary>Stores the player's name (the leaderboard, not in this build yet, would rename the player's row).</summary>
     public void SetUserName(string name)
     {
         username = name;
         PlayerPrefs.SetString("UserName", name);
-        GameHooks.NameChanged(name);
     }
 
     // Current weapon: stored as a position in the unlock list ----------------------
@@ -210,7 +217,7 @@ public sealed class GameConstants : Behaviour
 
     // Ads -----------------------------------------------------------------------
 
-    public bool CanShowInterAd() => GameHooks.CurrentLevel() + 1 >= adSettings.adAfterLevel;
+    public bool CanShowInterAd() => GameManager.CurrentLevelOrFirst + 1 >= adSettings.adAfterLevel;
 
     /// <summary>Ad timing from a text resource, or the built-in values when there is none or it does not parse.</summary>
     public void LoadAdSettings(TextAsset? adSettingsFile)
@@ -231,6 +238,6 @@ public sealed class GameConstants : Behaviour
             adSettings = AdSettings.BuiltIn();
             return;
         }
-        GameHooks.AdDelayChanged(adSettings.adInterval);
+        // The ad facade's interstitial delay would take adInterval here; the facade is not in this build.
     }
 }

@@ -1,38 +1,41 @@
 using Engine.Core;
-using Game.Settings;
 
 /// <summary>
-/// Base of components of which one live instance is kept across scene changes. The accessor finds or
-/// creates the instance; a later copy destroys its own object when it wakes.
+/// Base of components of which one live instance is kept across scene changes, one per world. The
+/// accessor finds or creates the instance; a later copy destroys its own object when it wakes.
 /// </summary>
 public abstract class GenericSingletonClass<T> : Behaviour where T : Behaviour, new()
 {
-    static T? instance;
-
     public static T Instance
     {
         get
         {
-            if (SingleInstance.IsLive(instance)) return instance!;
-            instance = FindFirstObjectByType<T>();
-            if (!SingleInstance.IsLive(instance))
+            var store = World.Current.Store;
+            var stored = store.Get<T>();
+            if (stored.Exists()) return stored;
+            var found = FindFirstObjectByType<T>();
+            if (found.Exists())
             {
-                // Adding the component wakes it, and its wake stores it too.
-                var go = new GameObject(typeof(T).Name);
-                instance = go.AddComponent<T>();
+                store.Set(found);
+                return found;
             }
-            return instance!;
+            // Adding the component wakes it, and its wake stores it too.
+            return new GameObject(typeof(T).Name).AddComponent<T>();
         }
     }
 
     protected override void Awake()
     {
         DontDestroyOnLoad(gameObject);
-        if (instance != this && SingleInstance.IsLive(instance))
+        var store = World.Current.Store;
+        var stored = store.Get<T>();
+        if (stored.Exists() && stored != this)
         {
             Destroy(gameObject);
             return;
         }
-        instance = (T)(object)this;
+        store.Set((T)(object)this);
     }
+
+    protected override void OnDestroy() => WorldStore.Current?.ClearIf((T)(object)this);
 }

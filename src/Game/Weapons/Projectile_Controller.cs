@@ -111,8 +111,8 @@ public class Projectile_Controller : Behaviour, ICollisionEnterHandler
 
         var other = collision.gameObject;
         if (other.CompareTag("destructibleProp")) Destroy(other);
-        else if (other.CompareTag("Prop")) WeaponHooks.PropAction?.Invoke(other);
-        else if (other.CompareTag("ExplosiveProp")) WeaponHooks.ExplodeProp?.Invoke(other);
+        else if (other.CompareTag("Prop")) other.GetComponent<IProp>()?.DoAction();
+        // "ExplosiveProp": the explosive prop is not in this build yet; such an object is left alone.
     }
 
     /// <summary>What a limb hit does; the base does nothing.</summary>

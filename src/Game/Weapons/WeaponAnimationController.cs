@@ -5,7 +5,6 @@ using Engine.Diagnostics;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Tweening;
-using Game.Settings;
 using Game.Weapons;
 
 namespace Scripts.Controller;
@@ -101,7 +100,7 @@ public sealed class WeaponAnimationController : FingerListener
         if (shotSound.Exists() && shotSound.clip != null)
         {
             var settings = GameConstants.Instance;
-            shotSound.mute = SingleInstance.IsLive(settings) && !settings!.GetSoundState();
+            shotSound.mute = settings.Exists() && !settings.GetSoundState();
             shotSound.Play();
         }
 

@@ -1,5 +1,5 @@
+using Engine.Core;
 using Engine.Services;
-using Game.Settings;
 
 namespace Game.Weapons;
 
@@ -11,7 +11,7 @@ internal static class WeaponHaptics
         var haptics = Engine.Services.Services.Get<IHaptics>();
         if (haptics == null || !haptics.IsSupported) return;
         var settings = GameConstants.Instance;
-        if (SingleInstance.IsLive(settings) && !settings!.GetVibrationState()) return;
+        if (settings.Exists() && !settings.GetVibrationState()) return;
         haptics.Vibrate();
     }
 }

@@ -1,8 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
-using Game.Settings;
-using Game.Weapons;
 using Scripts.Resources;
+using Scripts.UI;
 
 namespace Scripts.Manager;
 
@@ -13,7 +12,8 @@ namespace Scripts.Manager;
 /// </summary>
 public sealed class WeaponsManager : Behaviour
 {
-    public static WeaponsManager? Instance { get; private set; }
+    /// <summary>The running world's weapon switcher; null when there is none.</summary>
+    public static WeaponsManager? Instance => WorldStore.Current?.Get<WeaponsManager>();
 
     // Scene data: one entry per weapon kind.
     internal List<Weapon> weapons = [];
@@ -24,8 +24,9 @@ public sealed class WeaponsManager : Behaviour
     protected override void Awake()
     {
         // The newest manager wins: the level flow only reaches it through Instance.
-        if (Instance.Exists() && Instance != this) Destroy(Instance.gameObject);
-        Instance = this;
+        var older = Instance;
+        if (older.Exists() && older != this) Destroy(older.gameObject);
+        World.Current.Store.Set(this);
     }
 
     protected override void Start()
@@ -36,10 +37,7 @@ public sealed class WeaponsManager : Behaviour
         flow.onLevelFailed.AddListener(DeactivateAllWeapons);
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => WorldStore.Current?.ClearIf(this);
 
     public void ActivateWeapon(WeaponTypes type)
     {
@@ -52,8 +50,9 @@ public sealed class WeaponsManager : Behaviour
                 Log.Info("Weapon found: " + type);
                 entry.weapon?.gameObject.SetActive(true);
                 var settings = GameConstants.Instance;
-                if (SingleInstance.IsLive(settings)) settings!.SetCurrentWeapon(type);
-                WeaponHooks.UpdateSelectedImage?.Invoke(type);
+                if (settings.Exists()) settings.SetCurrentWeapon(type);
+                var menu = WeaponMenuUIManager.Instance;
+                if (menu.Exists()) menu.UpdateSelectedImage(type);
             }
             else
             {
@@ -66,8 +65,8 @@ public sealed class WeaponsManager : Behaviour
     public void ActivateCurrentWeapon()
     {
         var settings = GameConstants.Instance;
-        if (!SingleInstance.IsLive(settings)) return;
-        ActivateWeapon(settings!.GetCurrentWeapon());
+        if (!settings.Exists()) return;
+        ActivateWeapon(settings.GetCurrentWeapon());
     }
 
     public void DeactivateAllWeapons()

@@ -144,7 +144,6 @@ public sealed class EnemyContentTests : IDisposable
     [Fact]
     public void Head_shows_the_characters_face_and_cries_when_a_limb_is_hit()
     {
-        LevelHooks.SetEnemeyExpression = EnemyExpressionController.ShowOn;
         var (level, enemy) = LevelWith(EnemyCharacter.Chomper);
         var head = Limb(enemy, LimbType.HEAD).GetComponent<MeshRenderer>()!;
         Assert.Same(FaceArt.Get(EnemyExpressions.Angry), head.sharedMaterial!.GetTexture(Material.MaskTex));

@@ -58,8 +58,9 @@ public sealed class LevelContentTests : IDisposable
         Assert.Equal(6 * manager.Enemies.Count, manager.targetScore);
         Assert.Equal(0, game.Log.Count(LogLevel.Error) - MissingSounds());
 
+        var line = level.GetComponentInChildren<CrossTheLine>()!;
         float start = Time.time;
-        while (game.Count(nameof(LevelHooks.DeactivateAllWeapons)) == 0 && Time.time - start < 40f) game.Step();
+        while (line.enabled && Time.time - start < 40f) game.Step();
         float lasted = Time.time - start;
 
         Assert.InRange(lasted, 5f, 30f);

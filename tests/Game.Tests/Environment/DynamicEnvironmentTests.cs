@@ -15,16 +15,11 @@ public sealed class DynamicEnvironmentTests : IDisposable
 
     public DynamicEnvironmentTests()
     {
-        DynamicEnvironment.SetGroundSpeed(0f, 0f);
         flow = new GameObject("GameManager").AddComponent<GameManager>();
         game.Step();
     }
 
-    public void Dispose()
-    {
-        DynamicEnvironment.SetGroundSpeed(0f, 0f);
-        game.Dispose();
-    }
+    public void Dispose() => game.Dispose();
 
     DynamicEnvironment Stage()
     {
@@ -68,9 +63,8 @@ public sealed class DynamicEnvironmentTests : IDisposable
     }
 
     [Fact]
-    public void Level_manager_start_sets_the_speed_through_the_level_hook()
+    public void Level_manager_start_sets_the_speed()
     {
-        LevelHooks.SetGroundSpeed = DynamicEnvironment.SetGroundSpeed;
         var root = new GameObject("Level");
         root.SetActive(false);
         root.AddComponent<LevelManager>().SetGroundScroll(0.2f, 0.4f);

@@ -19,6 +19,9 @@ public sealed class EnemyFixture
     /// <summary>The limb object shown on the body for each limb type (the first entry of a type).</summary>
     public Dictionary<LimbType, GameObject> Bodies { get; } = [];
 
+    /// <summary>The face controller made by <see cref="EnemyBuilder.WithFaces"/>, else null.</summary>
+    public EnemyExpressionController? Faces { get; init; }
+
     public Limb_Controller this[LimbType type] => Colliders[type];
 }
 
@@ -30,6 +33,10 @@ public sealed class EnemyFixture
 public sealed class EnemyBuilder
 {
     static readonly LimbType[] AllSix = [LimbType.HEAD, LimbType.TORSO, LimbType.LEFT_LEG, LimbType.LEFT_ARM, LimbType.RIGHT_LEG, LimbType.RIGHT_ARM];
+
+    /// <summary>The faces an enemy made <see cref="WithFaces"/> can show: its own and the crying one.</summary>
+    public static readonly Texture2D OwnFace = new(2, 1) { name = "own face" };
+    public static readonly Texture2D CryingFace = new(2, 1) { name = "crying face" };
 
     int id;
     Vector3 position;
@@ -43,6 +50,7 @@ public sealed class EnemyBuilder
     bool animator;
     bool iceParticles = true;
     bool showExpressions;
+    bool faces;
 
     public EnemyBuilder WithId(int value) { id = value; return this; }
     public EnemyBuilder At(Vector3 value) { position = value; return this; }
@@ -56,6 +64,9 @@ public sealed class EnemyBuilder
     public EnemyBuilder WithAnimator() { animator = true; return this; }
     public EnemyBuilder WithoutIceParticles() { iceParticles = false; return this; }
     public EnemyBuilder ShowingExpressions() { showExpressions = true; return this; }
+
+    /// <summary>A face controller on the enemy's root that shows <see cref="OwnFace"/> and can cry.</summary>
+    public EnemyBuilder WithFaces() { faces = true; return this; }
 
     /// <summary>Builds the enemy under the parent (a level root, live or template), or at the scene root.</summary>
     public EnemyFixture Build(Transform? parent = null)
@@ -71,6 +82,15 @@ public sealed class EnemyBuilder
         enemy.allowRemoteConfigChange = allowRemoteConfigChange;
         enemy.showExpressions = showExpressions;
         enemy.enemyExpressionController = enemy;
+        EnemyExpressionController? looks = null;
+        if (faces)
+        {
+            looks = root.AddComponent<EnemyExpressionController>();
+            looks.EnemyTexturePairs = [new(EnemyExpressions.Smart, OwnFace), new(EnemyExpressions.Crying, CryingFace)];
+            looks.overrideExpression = true;
+            looks.chosenExpressionIndex = 0;
+            enemy.enemyExpressionController = looks;
+        }
 
         var body = new GameObject("Body", root.transform);
         var hips = new GameObject("Hips", root.transform);
@@ -85,7 +105,7 @@ public sealed class EnemyBuilder
         if (iceParticles) enemy.iceVFX.AddComponent<ParticleSystem>();
         enemy.iceVFX.SetActive(false);
 
-        var fixture = new EnemyFixture { Enemy = enemy };
+        var fixture = new EnemyFixture { Enemy = enemy, Faces = looks };
         foreach (var type in limbTypes)
         {
             var part = new GameObject(type.ToString(), body.transform);

@@ -3,6 +3,8 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Rendering;
+using Engine.UI;
+using Game.Content.Audio;
 using Scripts.Controller;
 using Scripts.Manager;
 using Scripts.Resources;
@@ -10,8 +12,9 @@ using Scripts.Resources;
 namespace Game.Tests.Fixtures;
 
 /// <summary>
-/// A fresh world for one game test: the settings object, the level's effects, sounds and dead-limb
-/// materials registered by path, and every level hook recording what it was asked to do.
+/// A fresh world for one game test: the settings object, the sound channels, a bare in-game interface
+/// (main menu, gameplay and result panels, a settings button), and the level's effects, sounds and
+/// dead-limb materials registered by path. Weapons come with <see cref="AddWeapons"/>.
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
@@ -20,34 +23,30 @@ public sealed class GameWorld : IDisposable
     public World World { get; }
     public CapturingLogSink Log { get; } = new();
     public GameConstants Settings { get; }
+    public SoundManager Sound { get; }
+    public GameUIManager UI { get; }
 
     public Material BurnMaterial { get; } = new("Lit");
     public Material IceMaterial { get; } = new("Lit");
     public Material PoisonMaterial { get; } = new("Lit");
-    public AudioClip HitSound { get; } = AudioClip.Create("hit", new float[100], 44100);
-    public AudioClip RunSound { get; } = AudioClip.Create("enemyrun", new float[100], 44100);
 
-    // What the hooks were asked.
-    public bool Paused { get; set; }
-    public List<string> Calls { get; } = [];
-    public List<(int Channel, AudioClip? Clip, float Argument)> Sounds { get; } = [];
-    public List<(GameObject Target, EnemyExpressions Face, float Seconds)> Faces { get; } = [];
+    // Two seconds long, so a test sees them still playing.
+    public AudioClip HitSound { get; } = Clip("hit", 2f);
+    public AudioClip RunSound { get; } = Clip("enemyrun", 2f);
+
     public RecordingCrashReporter Crashes { get; } = new();
     public RecordingPermission Permission { get; } = new();
     public List<string> CrashLines => Crashes.Lines;
-    public List<WeaponTypes> ActivatedWeapons { get; } = [];
-    public int HudHidden => Calls.Count(c => c == nameof(LevelHooks.HideToggelableUIElements));
-    public int Count(string call) => Calls.Count(c => c == call);
+
+    /// <summary>Whether the settings, weapon shop and leaderboard buttons were made to stop responding.</summary>
+    public bool HudOff => !UI.settingsButton!.interactable;
 
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "limbpopper-tests", Guid.NewGuid().ToString("N"));
 
     public GameWorld()
     {
-        LevelHooks.Reset();
-        GameManager.Instance = null;
-        LevelManager.ClearInstance();
-        Engine.Core.Resources.Clear();
         World = new World();
+        Engine.Core.Resources.Clear();
         Engine.Services.Services.Reset();
         Engine.Services.Services.Register<Engine.Services.ICrashReporter>(Crashes);
         Engine.Services.Services.Register<Engine.Services.INotificationPermission>(Permission);
@@ -58,8 +57,6 @@ public sealed class GameWorld : IDisposable
         RandomSource.Seed(7);
         Engine.Physics.Physics.deterministic = true;
 
-        GameConstants.Instance = null;
-        Game.Settings.GameHooks.Reset();
         var settingsObject = new GameObject("Settings");
         settingsObject.SetActive(false);
         Settings = settingsObject.AddComponent<GameConstants>();
@@ -75,29 +72,59 @@ public sealed class GameWorld : IDisposable
         Engine.Core.Resources.Register("Materials/MTR_EnemyDeadLimbs_Burn", BurnMaterial);
         Engine.Core.Resources.Register("Materials/MTR_EnemyDeadLimbs_Poison", PoisonMaterial);
 
-        InstallHooks();
+        Sound = SoundContent.BuildSoundManager();
+        UI = BuildInterface();
     }
 
-    void InstallHooks()
+    static AudioClip Clip(string name, float seconds) => AudioClip.Create(name, new float[(int)(seconds * 8000)], 8000);
+
+    static GameUIManager BuildInterface()
     {
-        LevelHooks.IsPaused = () => Paused;
-        LevelHooks.ActivateWeapon = w => ActivatedWeapons.Add(w);
-        LevelHooks.DeactivateAllWeapons = Record(nameof(LevelHooks.DeactivateAllWeapons));
-        LevelHooks.HideMainMenu = Record(nameof(LevelHooks.HideMainMenu));
-        LevelHooks.LoadLevelUI = Record(nameof(LevelHooks.LoadLevelUI));
-        LevelHooks.HideToggelableUIElements = Record(nameof(LevelHooks.HideToggelableUIElements));
-        LevelHooks.ShowToggelableUIElements = Record(nameof(LevelHooks.ShowToggelableUIElements));
-        LevelHooks.HideLevelCompletePanel = Record(nameof(LevelHooks.HideLevelCompletePanel));
-        LevelHooks.HideLevelFailedPanel = Record(nameof(LevelHooks.HideLevelFailedPanel));
-        LevelHooks.LevelFailedUI = Record(nameof(LevelHooks.LevelFailedUI));
-        LevelHooks.StopAllSounds = Record(nameof(LevelHooks.StopAllSounds));
-        LevelHooks.PlaySoundPriority1 = clip => Sounds.Add((1, clip, 0f));
-        LevelHooks.PlaySoundPriority2 = (clip, start) => Sounds.Add((2, clip, start));
-        LevelHooks.PlaySoundPriority3 = (clip, seconds) => Sounds.Add((3, clip, seconds));
-        LevelHooks.SetEnemeyExpression = (target, face, seconds) => Faces.Add((target, face, seconds));
+        var go = new GameObject("GameUIManager");
+        go.SetActive(false);
+        var ui = go.AddComponent<GameUIManager>();
+        ui.mainMenuPanel = new GameObject("MainMenu", go.transform);
+        ui.gameplayPanel = Hidden("GameplayPanel", go.transform);
+        ui.levelCompletePanel = Hidden("LevelCompletePanel", go.transform);
+        ui.levelFailedPanel = Hidden("LevelFailedPanel", go.transform);
+        ui.settingsButton = new GameObject("SettingsButton", go.transform).AddComponent<Button>();
+        go.SetActive(true);
+        return ui;
     }
 
-    Action Record(string name) => () => Calls.Add(name);
+    static GameObject Hidden(string name, Transform parent)
+    {
+        var panel = new GameObject(name, parent);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The clip a sound channel (1 to 3) is playing now, or null.</summary>
+    public AudioClip? Playing(int channel)
+    {
+        var source = channel switch { 1 => Sound.audioPriority1, 2 => Sound.audioPriority2, _ => Sound.audioPriority3 };
+        return source!.isPlaying ? source.clip : null;
+    }
+
+    /// <summary>A weapon switcher with an empty object per weapon type, all hidden; it starts with the next frame.</summary>
+    public WeaponsManager AddWeapons()
+    {
+        var root = new GameObject("Weapons");
+        root.SetActive(false);
+        var weapons = root.AddComponent<WeaponsManager>();
+        for (var type = WeaponTypes.GrenadeLauncher; type <= WeaponTypes.Tank; type++)
+        {
+            var weapon = new GameObject(type.ToString(), root.transform);
+            weapon.SetActive(false);
+            weapons.weapons.Add(new Weapon { WeaponType = type, weapon = weapon.transform });
+        }
+        root.SetActive(true);
+        return weapons;
+    }
+
+    /// <summary>The weapon types whose objects the switcher shows.</summary>
+    public static List<WeaponTypes> Shown(WeaponsManager weapons) =>
+        [.. weapons.weapons.Where(w => w.weapon!.gameObject.activeSelf).Select(w => w.WeaponType)];
 
     /// <summary>Runs frames of 1/60 s for the given real seconds.</summary>
     public void Run(float seconds)
@@ -142,13 +169,6 @@ public sealed class GameWorld : IDisposable
 
     public void Dispose()
     {
-        LevelHooks.Reset();
-        Game.Settings.GameHooks.Reset();
-        Engine.Services.Services.Reset();
-        GameConstants.Instance = null;
-        GameManager.Instance = null;
-        LevelManager.ClearInstance();
-        Engine.Core.Resources.Clear();
         World.Dispose();
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
     }

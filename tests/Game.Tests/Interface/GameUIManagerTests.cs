@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
-using Game.Interface;
 using Scripts.Manager;
 
 namespace Game.Tests.Interface;
@@ -73,25 +72,22 @@ public sealed class GameUIManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(18, true, false, false, false)]
-    [InlineData(19, true, false, true, true)]
-    [InlineData(19, true, true, true, false)]
-    [InlineData(30, false, false, false, false)]
-    public void The_leaderboard_button_is_offered_from_its_level_with_a_badge_until_first_opened(
-        int currentLevel, bool leaderboardExists, bool opened, bool interactable, bool badge)
+    [InlineData(18, false)]
+    [InlineData(19, false)]
+    [InlineData(30, true)]
+    public void Without_a_leaderboard_panel_its_button_stays_off_at_every_level(int currentLevel, bool opened)
     {
         var rig = Settled();
         rig.Flow!.currentLevel = currentLevel;
         rig.UI.showNotification = opened;
-        if (leaderboardExists) InterfaceHooks.ShowLeaderBoard = () => { };
 
         rig.UI.ShowToggelableUIElements();
         w.Run(0.3f);
 
         var button = rig.Control(rig.UI.gameplayPanel!, "LeaderboardButton");
-        Assert.Equal(interactable, button.interactable);
-        Assert.Equal(badge, rig.UI.leaderboardNotification!.gameObject.activeSelf);
-        if (badge) Assert.Equal(Vector3.One, rig.UI.leaderboardNotification.transform.localScale);
+        Assert.Equal(currentLevel >= 19, rig.UI.CanShowLeaderboard());
+        Assert.False(button.interactable);
+        Assert.False(rig.UI.leaderboardNotification!.gameObject.activeSelf);
         Assert.True(rig.UI.settingsButton!.interactable);
 
         rig.UI.HideToggelableUIElements();
@@ -132,26 +128,6 @@ public sealed class GameUIManagerTests : IDisposable
         w.Run(0.3f);
         Assert.Equal("42", rig.UI.countText.text);
         Assert.Equal(Vector3.One, rig.UI.countText.transform.localScale);
-    }
-
-    [Fact]
-    public void A_rewarded_skip_completes_the_level_and_leaves_no_listener_behind()
-    {
-        var rig = InLevel(level: 6);
-        var reward = new GameEvent();
-        int earlierListener = 0;
-        reward.AddListener(() => earlierListener++);
-        InterfaceHooks.onRewardedAdGiven = reward;
-        InterfaceHooks.CheckAndShowRewardedAd = reward.Invoke;
-
-        rig.UI.Reward_SkipLevel();
-
-        Assert.Equal(0, earlierListener);
-        Assert.Equal(0, reward.ListenerCount);
-        var skip = Assert.Single(w.Analytics.Events, e => e.Name == "skip_level");
-        Assert.Equal(6, skip.Parameters!["level"]);
-        Assert.True(rig.UI.levelCompletePanel!.activeSelf);
-        Assert.True(LevelManager.Instance!.isLevelCompleted || rig.Flow!.HasLevelEnded);
     }
 
     [Fact]

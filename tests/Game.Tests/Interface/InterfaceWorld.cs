@@ -4,9 +4,6 @@ using Engine.Diagnostics;
 using Engine.Services;
 using Engine.Storage;
 using Game.Content.Interface;
-using Game.Interface;
-using Game.Settings;
-using Game.Weapons;
 using Engine.UI;
 using Scripts.Manager;
 using Scripts.Resources;
@@ -26,8 +23,9 @@ public sealed class InterfaceWorld : IDisposable
 
     public InterfaceWorld(Action<GameConstants>? designer = null)
     {
-        ResetStatics();
         World = new World();
+        Services.Reset();
+        Engine.Core.Resources.Clear();
         World.LogSinks.Clear();
         World.LogSinks.Add(Log);
         Directory.CreateDirectory(folder);
@@ -61,13 +59,12 @@ public sealed class InterfaceWorld : IDisposable
     }
 
     /// <summary>
-    /// The game's interface as the scene builds it, with the hooks wired, a weapon object per weapon
-    /// type under a weapon switcher and, unless left out, a level flow with one level template.
-    /// Nothing has started yet: the first frame starts it all.
+    /// The game's interface as the scene builds it, a weapon object per weapon type under a weapon
+    /// switcher and, unless left out, a level flow with one level template. Nothing has started yet:
+    /// the first frame starts it all.
     /// </summary>
     public GameRig BuildGame(bool withFlow = true)
     {
-        InterfaceWiring.Connect();
         var ui = InterfaceContent.Build();
 
         var weaponsObject = new GameObject("Weapons");
@@ -81,8 +78,6 @@ public sealed class InterfaceWorld : IDisposable
             weapons.weapons.Add(new Weapon { WeaponType = type, weapon = weapon.transform });
             weaponObjects[type] = weapon;
         }
-        LevelHooks.ActivateWeapon = type => WeaponsManager.Instance?.ActivateWeapon(type);
-        LevelHooks.DeactivateAllWeapons = () => WeaponsManager.Instance?.DeactivateAllWeapons();
         weaponsObject.SetActive(true);
 
         GameManager? flow = null;
@@ -95,31 +90,17 @@ public sealed class InterfaceWorld : IDisposable
             flow = flowObject.AddComponent<GameManager>();
             flow.levels.Add(template);
             flowObject.SetActive(true);
-            InterfaceWiring.ConnectLevelFlow(flow);
+            // As the game scene binds it: the level-complete panel follows the flow's completion.
+            flow.onLevelComplete.AddListener(ui.UI.LevelComplete);
         }
         return new GameRig(ui, flow, weapons, weaponObjects);
     }
 
     public static AudioClip Clip(string name, float seconds) => AudioClip.Create(name, new float[(int)(seconds * 8000)], 8000);
 
-    static void ResetStatics()
-    {
-        GameConstants.Instance = null;
-        GameManager.Instance = null;
-        LevelManager.ClearInstance();
-        LevelHooks.Reset();
-        WeaponHooks.Reset();
-        GameHooks.Reset();
-        InterfaceHooks.Reset();
-        Services.Reset();
-        Engine.Core.Resources.Clear();
-        Game.Audio.Haptics.Enabled = true;
-    }
-
     public void Dispose()
     {
         World.Dispose();
-        ResetStatics();
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
     }

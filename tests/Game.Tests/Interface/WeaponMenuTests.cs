@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
-using Game.Interface;
 using Scripts.Manager;
 using Scripts.Resources;
 using static Scripts.Resources.WeaponTypes;
@@ -245,46 +244,37 @@ public sealed class WeaponMenuTests : IDisposable
     // Reward button ------------------------------------------------------------------
 
     [Theory]
-    [InlineData(3, false, true, true)]
-    [InlineData(0, false, true, false)]
-    [InlineData(3, true, true, false)]
-    [InlineData(3, false, false, false)]
-    public void The_reward_button_shows_past_the_first_level_while_a_tab_is_locked_and_a_video_can_be_had(
-        int currentLevel, bool allUnlocked, bool videoAvailable, bool shown)
+    [InlineData(3, false)]
+    [InlineData(0, false)]
+    [InlineData(3, true)]
+    public void Without_an_ad_facade_the_reward_button_stays_hidden_and_asks_for_nothing(int currentLevel, bool allUnlocked)
     {
         if (allUnlocked)
             for (var type = GrenadeLauncher; type <= Tank; type++) PlayerPrefs.SetInt(type.ToString(), 1);
-        if (videoAvailable) InterfaceHooks.IsRewardedAdAvailable = () => true;
         PlayerPrefs.SetInt("CurrentLevel", currentLevel);
         var rig = w.BuildGame();
         w.Run(0.2f);
 
         Assert.True(rig.MenuRoot.activeSelf);
-        Assert.Equal(shown, rig.Menu.rewardBtn!.gameObject.activeSelf);
+        Assert.False(rig.Menu.rewardBtn!.gameObject.activeSelf);
+        rig.Menu.Reward_WeaponUnlock();
+        Assert.Equal(allUnlocked, rig.Tab(Tank).isUnlocked);
+        Assert.Equal(0, w.Analytics.Count("rewarded_ad_given"));
     }
 
     [Fact]
-    public void A_reward_with_one_locked_tab_unlocks_and_chooses_it_and_hides_the_button()
+    public void A_random_unlock_with_one_locked_tab_unlocks_and_chooses_it()
     {
         for (var type = GrenadeLauncher; type < Tank; type++) PlayerPrefs.SetInt(type.ToString(), 1);
-        var reward = new GameEvent();
-        InterfaceHooks.onRewardedAdGiven = reward;
-        InterfaceHooks.CheckAndShowRewardedAd = reward.Invoke;
-        InterfaceHooks.IsRewardedAdAvailable = () => true;
         PlayerPrefs.SetInt("CurrentLevel", 3);
         w.Settings.newSession = false;
         var rig = w.BuildGame();
         w.Run(0.2f);
-        Assert.True(rig.Menu.rewardBtn!.gameObject.activeSelf);
 
-        rig.Menu.rewardBtn.Click();
+        rig.Menu.UnlockRandomWeapon();
 
         Assert.True(rig.Tab(Tank).isUnlocked);
         Assert.Equal(Tank, w.Settings.GetCurrentWeapon());
-        Assert.Equal(1, PlayerPrefs.GetInt("Tank", 0));
-        Assert.Equal(1, w.Analytics.Count("rewarded_ad_given"));
-        Assert.False(rig.Menu.rewardBtn.gameObject.activeSelf);
-        Assert.Equal(0, reward.ListenerCount);
         w.Run(1.1f);
         Assert.False(rig.MenuRoot.activeSelf);
         Assert.Equal([Tank], rig.ShownWeapons());

@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Physics;
 using Game.Tests.Fixtures;
+using Scripts.Manager;
 using Scripts.Resources;
 using Scripts.Utilities;
 
@@ -59,6 +60,27 @@ public sealed class BuildingBlockTests : IDisposable
         Assert.Null(ball.transform.parent);
     }
 
+    [Theory]
+    [InlineData("projectile part", false)]
+    [InlineData("crate", true)]
+    public void Trigger_switches_its_object_off_when_a_projectile_passes(string entrant, bool stays)
+    {
+        var target = new GameObject("Hanging");
+        var trigger = new GameObject("Trigger").AddComponent<DeactivateOnTrigger>();
+        trigger.gameObject2 = target;
+        // A projectile's collider may sit on a child of its body.
+        var shell = new GameObject("Shell");
+        shell.AddComponent<Rigidbody>();
+        shell.AddComponent<Scripts.Controller.Ball_Projectile_Controller>();
+        var part = new GameObject("Part", shell.transform).AddComponent<SphereCollider>();
+        var crate = new GameObject("Crate").AddComponent<BoxCollider>();
+        game.Step();
+
+        trigger.OnTriggerEnter(entrant == "crate" ? crate : part);
+
+        Assert.Equal(stays, target.activeSelf);
+    }
+
     [Fact]
     public void Looping_level_sound_follows_the_music_switch_until_its_level_goes()
     {
@@ -83,14 +105,15 @@ public sealed class BuildingBlockTests : IDisposable
     [Fact]
     public void Level_sound_set_to_play_once_goes_to_the_sound_channel_and_not_its_own_source()
     {
-        var clip = AudioClip.Create("once", new float[100], 44100);
+        var clip = AudioClip.Create("once", new float[8000], 8000);
         var sound = new GameObject("Sound").AddComponent<LevelSound>();
         sound.levelSound = clip;
         sound.playOnce = true;
         sound.loop = true;
         game.Step();
 
-        Assert.Equal([(2, clip, 0f)], game.Sounds);
+        Assert.Equal<AudioClip?>([null, clip, null], [game.Playing(1), game.Playing(2), game.Playing(3)]);
+        Assert.InRange(game.Sound.audioPriority2!.time, 0f, 0.05f);
         Assert.False(sound.GetComponent<AudioSource>()!.isPlaying);
     }
 }

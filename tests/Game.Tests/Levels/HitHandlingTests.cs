@@ -32,7 +32,7 @@ public sealed class HitHandlingTests : IDisposable
         var copy = Assert.Single(game.Live("LEFT_ARM_detached"));
         Assert.Same(level.transform, copy.transform.parent);
         Assert.Equal(new Vector3(4, 0, 0), copy.transform.GetChild(0).gameObject.GetComponent<Rigidbody>()!.velocity);
-        Assert.Contains((1, game.HitSound, 0f), game.Sounds);
+        Assert.Same(game.HitSound, game.Playing(1));
         Assert.False(enemy.Enemy.isDead);
         Assert.False(level.CheckEnemyisHit(3));
 
@@ -47,6 +47,8 @@ public sealed class HitHandlingTests : IDisposable
     public void Losing_the_last_critical_limb_kills_with_the_effect_of_the_current_weapon(WeaponTypes weapon, string effect)
     {
         game.Settings.SetCurrentWeapon(weapon);
+        var grunt = Engine.Audio.AudioClip.Create("grunt", new float[8000], 8000);
+        Engine.Core.Resources.Register("SFX/Grunts/baymax", grunt);
         var (level, enemies) = game.Level(new EnemyBuilder().WithCritical(LimbType.HEAD, LimbType.TORSO).At(new Vector3(2, 5, 7)));
         var enemy = enemies[0];
 
@@ -60,7 +62,7 @@ public sealed class HitHandlingTests : IDisposable
         Assert.Equal(1, game.Settings.score);
         var shown = Assert.Single(game.Live(effect));
         Assert.Equal(new Vector3(2, 0, 7), shown.transform.position);
-        Assert.Contains(game.Sounds, s => s.Channel == 1 && s.Clip == enemy.Enemy.enemyDeathSFX);
+        Assert.Same(grunt, game.Playing(1));
         Assert.DoesNotContain(enemy.Root, level.Enemies);
 
         game.Run(1.05f);
@@ -90,7 +92,7 @@ public sealed class HitHandlingTests : IDisposable
     [InlineData(WeaponTypes.PoisonBall)]
     public void Burn_and_poison_kill_after_one_and_a_half_real_seconds_even_in_a_paused_game(WeaponTypes weapon)
     {
-        var (level, enemies) = game.Level(new EnemyBuilder().WithId(4).WithAnimator());
+        var (level, enemies) = game.Level(new EnemyBuilder().WithId(4).WithAnimator().WithFaces());
         var enemy = enemies[0];
         enemy.Root.transform.rotation = MathUtil.Euler(0, 90, 0);
         level.SetEnemyisHit(4, true);
@@ -101,11 +103,12 @@ public sealed class HitHandlingTests : IDisposable
         Assert.True(Vector3.Distance(MathUtil.Forward, enemy.Root.transform.forward) < 1e-4f);
         Assert.Equal(2f, enemy.Enemy.anim!.speed);
         Assert.True(enemy.Enemy.anim.applyRootMotion);
-        Assert.Contains((3, game.RunSound, 1f), game.Sounds);
-        Assert.Contains((enemy.Root, EnemyExpressions.Crying, 10f), game.Faces);
+        Assert.Same(game.RunSound, game.Playing(3));
+        Assert.Same(EnemyBuilder.CryingFace, enemy.Faces!.CurrentFace);
 
         Time.timeScale = 0f;
         game.Run(1.4f);
+        Assert.Null(game.Playing(3));
         Assert.True(level.CheckEnemyisHit(4));
         Assert.Equal(0, level.CurrentScore);
         game.Run(0.15f);
@@ -306,11 +309,11 @@ public sealed class HitHandlingTests : IDisposable
         var (level, _) = game.Level(new EnemyBuilder().WithId(1), new EnemyBuilder().WithId(2));
 
         level.RemoveAllLimbs(1, GameWorld.Down);
-        Assert.Equal(0, game.HudHidden);
+        Assert.False(game.HudOff);
         level.RemoveAllLimbs(42, GameWorld.Down);
-        Assert.Equal(0, game.HudHidden);
+        Assert.False(game.HudOff);
         level.RemoveAllLimbs(2, GameWorld.Down);
-        Assert.Equal(1, game.HudHidden);
+        Assert.True(game.HudOff);
     }
 
     [Fact]
@@ -320,7 +323,7 @@ public sealed class HitHandlingTests : IDisposable
 
         level.SpecialHit(1, WeaponTypes.FireBall, null, GameWorld.Down);
 
-        Assert.Equal(1, game.HudHidden);
+        Assert.True(game.HudOff);
     }
 
     [Fact]

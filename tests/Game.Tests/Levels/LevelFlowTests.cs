@@ -1,4 +1,6 @@
+using Engine.Audio;
 using Engine.Core;
+using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Storage;
@@ -57,6 +59,8 @@ public sealed class LevelFlowTests : IDisposable
         var level = LevelManager.Instance!;
         var placed = flow.CurrentLevelObject!;
         Assert.Equal(12, level.targetScore);
+        var siren = AudioClip.Create("siren", new float[8000 * 10], 8000);
+        game.Sound.PlaySoundPriority2(siren, 0f);
 
         level.RemoveAllLimbs(1, GameWorld.Down);
         var second = level.Enemies[0].GetComponent<Enemy_Controller>()!;
@@ -70,7 +74,6 @@ public sealed class LevelFlowTests : IDisposable
         level.RemoveAllLimbs(2, GameWorld.Down);
         Assert.Equal(12, level.CurrentScore);
         Assert.Equal(1, completions);
-        Assert.Equal(1, game.Count(nameof(LevelHooks.StopAllSounds)));
 
         game.Run(0.7f);
         Assert.Equal(0, flow.currentLevel);
@@ -79,6 +82,11 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(1, PlayerPrefs.GetInt("CurrentLevel"));
         Assert.False(placed.Exists());
         Assert.Equal("B", flow.CurrentLevelObject!.name);
+
+        // The completion stops the level's sounds a little later.
+        Assert.Same(siren, game.Playing(2));
+        game.Run(1.8f);
+        Assert.Null(game.Playing(2));
     }
 
     [Theory]
@@ -122,28 +130,29 @@ public sealed class LevelFlowTests : IDisposable
         game.Step();
         var level = LevelManager.Instance!;
 
-        game.Paused = true;
+        game.UI.isPaused = true;
         level.RemoveAllLimbs(1, GameWorld.Down);
         level.RemoveAllLimbs(2, GameWorld.Down);
         Assert.Equal(0, completions);
 
-        game.Paused = false;
+        game.UI.isPaused = false;
         level.CheckLevelComplete();
         level.CheckLevelComplete();
         Assert.Equal(1, completions);
     }
 
-    public static TheoryData<string, string, int, int, int> Outcomes => new()
+    public static TheoryData<string, string, int, int, int, bool> Outcomes => new()
     {
-        { "complete", "complete", 1, 0, 1 },
-        { "complete", "fail", 1, 0, 1 },
-        { "fail", "complete", 0, 1, 0 },
-        { "fail", "fail", 0, 1, 0 },
+        { "complete", "complete", 1, 0, 1, false },
+        { "complete", "fail", 1, 0, 1, false },
+        { "fail", "complete", 0, 1, 0, true },
+        { "fail", "fail", 0, 1, 0, false },
     };
 
     [Theory]
     [MemberData(nameof(Outcomes))]
-    public void Level_has_one_outcome(string first, string second, int completions, int failures, int levelAfter)
+    public void Level_has_one_outcome_and_a_completion_after_the_failure_is_reported(
+        string first, string second, int completions, int failures, int levelAfter, bool reported)
     {
         var flow = LevelTemplates.Flow(game, Templates("A", "B", "C"));
         int completed = 0, failed = 0, managerFailed = 0;
@@ -164,8 +173,9 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(completions, completed);
         Assert.Equal(failures, failed);
         Assert.Equal(failures, managerFailed);
-        Assert.Equal(failures, game.Count(nameof(LevelHooks.LevelFailedUI)));
+        Assert.Equal(failures == 1, game.UI.levelFailedPanel!.activeSelf);
         Assert.Equal(levelAfter, flow.currentLevel);
+        Assert.Equal(reported, game.Log.Contains("Level completion ignored: the level has already failed", LogLevel.Warning));
     }
 
     [Fact]
@@ -175,17 +185,19 @@ public sealed class LevelFlowTests : IDisposable
         var particles = failEffect.AddComponent<ParticleSystem>();
         particles.duration = 1f;
         particles.startLifetime = 0.5f;
-        LevelHooks.LevelFailVFX = () => failEffect;
+        game.UI.levelFailVFX = failEffect;
+        var weapons = game.AddWeapons();
         var flow = LevelTemplates.Flow(game, Templates("A", "B"));
         flow.StartLevel();
         game.Step();
         var placed = flow.CurrentLevelObject!;
         var line = placed.GetComponentInChildren<CrossTheLine>()!;
         var enemy = LevelManager.Instance!.Enemies[0];
+        Assert.Single(GameWorld.Shown(weapons));
 
         line.OnTriggerEnter(enemy.GetComponent<Collider>()!);
 
-        Assert.Equal(1, game.Count(nameof(LevelHooks.DeactivateAllWeapons)));
+        Assert.Empty(GameWorld.Shown(weapons));
         Assert.False(line.enabled);
         Assert.Single(game.Live("LevelFailVFX"));
         game.Run(1.6f);
@@ -193,13 +205,15 @@ public sealed class LevelFlowTests : IDisposable
         Assert.True(placed.Exists());
         game.Run(0.45f);
         Assert.False(placed.Exists());
-        Assert.Equal(1, game.Count(nameof(LevelHooks.LevelFailedUI)));
+        Assert.True(game.UI.levelFailedPanel!.activeSelf);
 
         flow.RetryLevel();
         game.Step();
         Assert.Equal(0, flow.currentLevel);
         Assert.Equal("A", flow.CurrentLevelObject!.name);
         Assert.NotSame(placed, flow.CurrentLevelObject);
+        Assert.False(game.UI.levelFailedPanel.activeSelf);
+        Assert.True(game.UI.gameplayPanel!.activeSelf);
 
         // The retried level can be won.
         LevelManager.Instance!.RemoveAllLimbs(1, GameWorld.Down);
@@ -236,6 +250,7 @@ public sealed class LevelFlowTests : IDisposable
     [MemberData(nameof(Ignored))]
     public void Finish_line_ignores_what_cannot_fail_the_level(string entrant)
     {
+        var weapons = game.AddWeapons();
         var flow = LevelTemplates.Flow(game, LevelTemplates.TwoEnemies("A"));
         int failed = 0;
         flow.onLevelFailed.AddListener(() => failed++);
@@ -260,9 +275,10 @@ public sealed class LevelFlowTests : IDisposable
                 break;
             case "after completion":
                 flow.LevelComplete();
+                weapons.ActivateWeapon(Scripts.Resources.WeaponTypes.Tank);
                 line.OnTriggerEnter(second.GetComponent<Collider>()!);
                 Assert.Equal(0, failed);
-                Assert.Equal(0, game.Count(nameof(LevelHooks.DeactivateAllWeapons)));
+                Assert.Equal([Scripts.Resources.WeaponTypes.Tank], GameWorld.Shown(weapons));
                 break;
             case "second enemy":
                 line.OnTriggerEnter(first.GetComponent<Collider>()!);
@@ -314,6 +330,7 @@ public sealed class LevelFlowTests : IDisposable
     [Fact]
     public void Empty_level_list_places_nothing_and_does_not_crash()
     {
+        var weapons = game.AddWeapons();
         var flow = LevelTemplates.Flow(game);
         int loads = 0;
         flow.onLevelLoad.AddListener(() => loads++);
@@ -326,17 +343,21 @@ public sealed class LevelFlowTests : IDisposable
         Assert.Equal(0, loads);
         Assert.Null(flow.CurrentLevelObject);
         Assert.True(game.Log.Contains("Null level reference"));
-        Assert.Empty(game.ActivatedWeapons);
+        Assert.Empty(GameWorld.Shown(weapons));
     }
 
     [Fact]
-    public void Placing_a_level_activates_the_current_weapon()
+    public void Placing_a_level_activates_the_current_weapon_and_shows_the_level_number()
     {
+        var weapons = game.AddWeapons();
         game.Settings.SetCurrentWeapon(Scripts.Resources.WeaponTypes.IceGun);
         var flow = LevelTemplates.Flow(game, Templates("A"));
 
         flow.StartLevel();
 
-        Assert.Equal([Scripts.Resources.WeaponTypes.IceGun], game.ActivatedWeapons);
+        Assert.Equal([Scripts.Resources.WeaponTypes.IceGun], GameWorld.Shown(weapons));
+        Assert.False(game.UI.mainMenuPanel!.activeSelf);
+        Assert.True(game.UI.gameplayPanel!.activeSelf);
+        Assert.True(game.HudOff);
     }
 }

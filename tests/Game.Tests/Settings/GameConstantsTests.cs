@@ -3,8 +3,9 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Storage;
+using Engine.UI;
 using Game.Content;
-using Game.Settings;
+using Scripts.Manager;
 using Scripts.Resources;
 using static Scripts.Resources.WeaponTypes;
 
@@ -206,7 +207,8 @@ public sealed class GameConstantsTests : IDisposable
     {
         var settings = w.Spawn();
         w.Frame();
-        GameHooks.CurrentLevel = () => currentLevel;
+        Assert.False(settings.CanShowInterAd(), "without a level flow the first level counts");
+        new GameObject("GameManager").AddComponent<GameManager>().currentLevel = currentLevel;
 
         Assert.Equal(canShow, settings.CanShowInterAd());
     }
@@ -223,14 +225,14 @@ public sealed class GameConstantsTests : IDisposable
         w.Store.Save();
         w.Store.AttachTo(w.World);
         var settings = w.Spawn();
+        var ui = new GameObject("GameUIManager").AddComponent<GameUIManager>();
+        ui.countText = new GameObject("Count", ui.transform).AddComponent<Text>();
         w.Frame();
-        int shown = -1, ranked = -1;
-        GameHooks.ScoreCounterChanged = n => shown = n;
-        GameHooks.LeaderboardScoreChanged = n => ranked = n;
 
         settings.AddScore(kills);
+        for (int i = 0; i < 20; i++) w.Frame();
 
-        Assert.Equal((total, total, total), (settings.score, shown, ranked));
+        Assert.Equal((total, total.ToString()), (settings.score, ui.countText.text));
         Assert.Equal(total, PlayerPrefs.GetInt("Score"));
         Assert.Equal(stored, w.OnDisk().GetInt("Score"));
         w.World.RaiseQuit();
@@ -238,46 +240,39 @@ public sealed class GameConstantsTests : IDisposable
     }
 
     [Fact]
-    public void Renaming_stores_the_name_and_renames_the_leaderboard_row()
+    public void Renaming_stores_the_name()
     {
         var settings = w.Spawn();
         w.Frame();
-        string? renamed = null;
-        GameHooks.NameChanged = n => renamed = n;
 
         settings.SetUserName("Zed");
 
-        Assert.Equal(("Zed", "Zed", "Zed"), (settings.username, renamed, PlayerPrefs.GetString("UserName")));
+        Assert.Equal(("Zed", "Zed"), (settings.username, PlayerPrefs.GetString("UserName")));
     }
 
     [Theory]
-    [InlineData("{\"retainUserLevel\":30,\"adInterval\":45,\"adIntervalRetainUser\":60,\"adAfterLevel\":6}", 30, 45, 60, 6, 45)]
-    [InlineData("{\"adInterval\":12}", 0, 12, 0, 0, 12)]
-    [InlineData("{\"adInterval\":", 25, 30, 40, 4, null)]
-    [InlineData("", 25, 30, 40, 4, null)]
-    public void Ad_settings_from_text_or_the_built_in_values(string text, int retain, int interval, int retainInterval, int after, int? adDelay)
+    [InlineData("{\"retainUserLevel\":30,\"adInterval\":45,\"adIntervalRetainUser\":60,\"adAfterLevel\":6}", 30, 45, 60, 6)]
+    [InlineData("{\"adInterval\":12}", 0, 12, 0, 0)]
+    [InlineData("{\"adInterval\":", 25, 30, 40, 4)]
+    [InlineData("", 25, 30, 40, 4)]
+    public void Ad_settings_from_text_or_the_built_in_values(string text, int retain, int interval, int retainInterval, int after)
     {
         var settings = w.Spawn();
-        int? delay = null;
-        GameHooks.AdDelayChanged = d => delay = d;
 
         settings.LoadAdSettings(new TextAsset("AdSettings", text));
 
         Assert.Equal((retain, interval, retainInterval, after), (settings.RetainUserLevel, settings.adInterval, settings.adToShowAfterLevelInEndless, settings.adAfterLevel));
-        Assert.Equal(adDelay, delay);
     }
 
     [Fact]
     public void Start_reads_the_ad_timing_the_game_ships_without_a_warning()
     {
         Engine.Core.Resources.Register(AdSettings.ResourcePath, new TextAsset("AdSettings", ContentResources.AdSettingsText));
-        int? delay = null;
-        GameHooks.AdDelayChanged = d => delay = d;
         var settings = w.Spawn();
 
         w.Frame();
 
-        Assert.Equal((25, 30, 40, 4, 30), (settings.RetainUserLevel, settings.adInterval, settings.adToShowAfterLevelInEndless, settings.adAfterLevel, delay));
+        Assert.Equal((25, 30, 40, 4), (settings.RetainUserLevel, settings.adInterval, settings.adToShowAfterLevelInEndless, settings.adAfterLevel));
         Assert.Equal(0, w.Log.Count(LogLevel.Warning));
     }
 

@@ -3,12 +3,11 @@ using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Services;
 using Engine.Storage;
-using Game.Settings;
 using Scripts.Resources;
 
 namespace Game.Tests.Settings;
 
-/// <summary>A world with its own preference file, a fake machine, quiet hooks and a capturing log.</summary>
+/// <summary>A world with its own preference file, a fake machine and a capturing log.</summary>
 public sealed class SettingsWorld : IDisposable
 {
     public SettingsWorld()
@@ -20,7 +19,6 @@ public sealed class SettingsWorld : IDisposable
         PlayerPrefs.Use(Store);
         Services.Reset();
         Services.Register<ISystemInfo>(Machine);
-        GameHooks.Reset();
         QualitySettings.SetQualityLevel(2);
     }
 
@@ -64,8 +62,6 @@ public sealed class SettingsWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        Services.Reset();
-        GameHooks.Reset();
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }
     }

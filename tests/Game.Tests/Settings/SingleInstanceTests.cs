@@ -1,10 +1,12 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
+using Game.Audio;
+using Scripts.Manager;
 using ZorvikAdmobOpenAds;
 
 namespace Game.Tests.Settings;
 
-// Each test has its own component types: the bases keep their state per type for the whole run.
 public sealed class FirstWins : GenericSingletonClass<FirstWins> { }
 public sealed class FoundBeforeWake : GenericSingletonClass<FoundBeforeWake> { }
 public sealed class MadeOnDemand : GenericSingletonClass<MadeOnDemand> { }
@@ -115,6 +117,51 @@ public sealed class SingleInstanceTests : IDisposable
 
         Assert.Same(a, TwinSingleton.Instance);
         Assert.True(log.Contains("[Singleton] Something went really wrong  - there should never be more than 1 singleton! Reopenning the scene might fix it.", LogLevel.Error));
+    }
+
+    [Fact]
+    public void Each_world_sees_only_its_own_instances_and_switches()
+    {
+        var flow = new GameObject("GameManager").AddComponent<GameManager>();
+        var made = MadeOnDemand.Instance;
+        Haptics.Enabled = false;
+        DynamicEnvironment.SetGroundSpeed(1f, 2f);
+
+        var other = new World();
+        Assert.Null(GameManager.Instance);
+        Assert.True(Haptics.Enabled);
+        Assert.Equal(Vector2.Zero, DynamicEnvironment.GroundSpeed);
+        // Not a duplicate of the other world's flow: it stays and is this world's.
+        var otherFlow = new GameObject("GameManager").AddComponent<GameManager>();
+        Assert.Same(otherFlow, GameManager.Instance);
+        Assert.True(otherFlow.gameObject.Exists());
+        Assert.NotSame(made, MadeOnDemand.Instance);
+
+        world.MakeCurrent();
+        Assert.Same(flow, GameManager.Instance);
+        Assert.Same(made, MadeOnDemand.Instance);
+        Assert.False(Haptics.Enabled);
+        Assert.Equal(new Vector2(1f, 2f), DynamicEnvironment.GroundSpeed);
+
+        other.Dispose();
+        Assert.Null(GameManager.Instance);
+        world.MakeCurrent();
+        Assert.Same(flow, GameManager.Instance);
+    }
+
+    [Fact]
+    public void A_new_world_makes_a_singleton_again_after_the_last_one_lost_it()
+    {
+        EngineObject.Destroy(GoneSingleton.Instance!.gameObject);
+        Frame();
+        Assert.Null(GoneSingleton.Instance);
+
+        world.Dispose();
+        using var next = new World();
+        next.Scenes.AddToBuild("A", _ => { });
+        next.Scenes.LoadImmediately("A");
+
+        Assert.NotNull(GoneSingleton.Instance);
     }
 
     [Fact]

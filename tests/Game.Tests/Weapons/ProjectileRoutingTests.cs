@@ -179,19 +179,27 @@ public sealed class ProjectileRoutingTests : IDisposable
         Assert.Single(returned);
     }
 
+    sealed class CountingProp : Behaviour, IProp
+    {
+        public int Actions;
+        public void DoAction() => Actions++;
+    }
+
     [Theory]
-    [InlineData("destructibleProp", "", true)]
-    [InlineData("Prop", "DoAction Crate", false)]
-    [InlineData("ExplosiveProp", "Explode Crate", false)]
-    [InlineData("Untagged", "", false)]
-    public void A_non_limb_is_handled_by_its_tag(string tag, string expected, bool destroyed)
+    [InlineData("destructibleProp", true, 0, true)]
+    [InlineData("Prop", true, 1, false)]
+    [InlineData("Prop", false, 0, false)]
+    [InlineData("ExplosiveProp", true, 0, false)]
+    [InlineData("Untagged", true, 0, false)]
+    public void A_non_limb_is_handled_by_its_tag(string tag, bool carriesProp, int actions, bool destroyed)
     {
         var crate = Block("Crate", tag);
+        var prop = carriesProp ? crate.AddComponent<CountingProp>() : null;
         Fire("ball");
 
         rig.Run(0.5f);
 
-        Assert.Equal(expected == "" ? [] : [expected], rig.Calls);
+        Assert.Equal(actions, prop?.Actions ?? 0);
         Assert.Equal(destroyed, !crate.Exists());
         Assert.Single(returned);
     }

@@ -4,14 +4,13 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.Services;
 using Game.Tests.Fixtures;
-using Game.Weapons;
 
 namespace Game.Tests.Weapons;
 
 /// <summary>
-/// A game world (settings, level hooks, preferences of its own) with a main camera at the origin looking
-/// down +Z, a counting haptics device, the weapon menu and prop hooks recorded, and fingers injected the
-/// way the autoplay does it. One rig per test.
+/// A game world (settings, sound channels, interface, preferences of its own) with a main camera at the
+/// origin looking down +Z, a counting haptics device, and fingers injected the way the autoplay does it.
+/// One rig per test.
 /// </summary>
 internal sealed class WeaponRig : IDisposable
 {
@@ -20,20 +19,14 @@ internal sealed class WeaponRig : IDisposable
 
     public readonly GameWorld Game = new();
     public readonly Camera Camera;
-    public readonly List<string> Calls = [];
     public readonly FakeHaptics Haptics = new();
 
     public WeaponRig()
     {
-        WeaponHooks.Reset();
         Services.Register<IHaptics>(Haptics);
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         Camera = camGo.AddComponent<Camera>();
         camGo.transform.position = Vector3.Zero;
-
-        WeaponHooks.UpdateSelectedImage = t => Calls.Add($"UpdateSelectedImage {t}");
-        WeaponHooks.PropAction = go => Calls.Add($"DoAction {go.name}");
-        WeaponHooks.ExplodeProp = go => Calls.Add($"Explode {go.name}");
     }
 
     public World World => Game.World;
@@ -69,11 +62,7 @@ internal sealed class WeaponRig : IDisposable
         Frame();
     }
 
-    public void Dispose()
-    {
-        WeaponHooks.Reset();
-        Game.Dispose();
-    }
+    public void Dispose() => Game.Dispose();
 }
 
 internal sealed class FakeHaptics : IHaptics

@@ -1,10 +1,9 @@
 using Engine.Core;
-using Engine.Physics;
-using Game.Content.Weapons;
+using Engine.UI;
 using Game.Tests.Fixtures;
-using Scripts.Controller;
 using Scripts.Manager;
 using Scripts.Resources;
+using Scripts.UI;
 
 namespace Game.Tests.Weapons;
 
@@ -14,6 +13,7 @@ public sealed class WeaponsManagerTests : IDisposable
     readonly GameManager flow;
     readonly WeaponsManager manager;
     readonly Dictionary<WeaponTypes, GameObject> objects = [];
+    readonly WeaponMenuUIManager menu;
     int changes;
 
     public WeaponsManagerTests()
@@ -28,8 +28,26 @@ public sealed class WeaponsManagerTests : IDisposable
             manager.weapons.Add(new Weapon { WeaponType = type, weapon = go.transform });
         }
         manager.onWeaponChange.AddListener(() => changes++);
+        menu = Menu();
         rig.Frame();
     }
+
+    /// <summary>A weapon menu with one tab per weapon type, each with its selection mark, none marked.</summary>
+    static WeaponMenuUIManager Menu()
+    {
+        var root = new GameObject("WeaponMenu");
+        var menu = root.AddComponent<WeaponMenuUIManager>();
+        foreach (var type in Enum.GetValues<WeaponTypes>())
+        {
+            var mark = new GameObject(type + " mark", root.transform).AddComponent<Image>();
+            mark.gameObject.SetActive(false);
+            menu.weaponMenuUITabs.Add(new WeaponMenuUITab { weaponType = type, selectionImg = mark });
+        }
+        return menu;
+    }
+
+    List<WeaponTypes> Marked() =>
+        [.. menu.weaponMenuUITabs.Where(t => t.selectionImg!.gameObject.activeSelf).Select(t => t.weaponType)];
 
     public void Dispose() => rig.Dispose();
 
@@ -46,7 +64,7 @@ public sealed class WeaponsManagerTests : IDisposable
 
         foreach (var (kind, go) in objects) Assert.Equal(kind == type, go.activeSelf);
         Assert.Equal(type, rig.Settings.GetCurrentWeapon());
-        Assert.Equal([$"UpdateSelectedImage {type}"], rig.Calls);
+        Assert.Equal([type], Marked());
         Assert.Equal(1, changes);
     }
 
@@ -55,13 +73,12 @@ public sealed class WeaponsManagerTests : IDisposable
     {
         manager.weapons.RemoveAll(w => w.WeaponType == WeaponTypes.Tank);
         manager.ActivateWeapon(WeaponTypes.BowArrow);
-        rig.Calls.Clear();
 
         manager.ActivateWeapon(WeaponTypes.Tank);
 
         Assert.All(manager.weapons, w => Assert.False(w.weapon!.gameObject.activeSelf));
         Assert.Equal(WeaponTypes.BowArrow, rig.Settings.GetCurrentWeapon());
-        Assert.Empty(rig.Calls);
+        Assert.Equal([WeaponTypes.BowArrow], Marked());
         Assert.Equal(2, changes);
     }
 
@@ -91,24 +108,5 @@ public sealed class WeaponsManagerTests : IDisposable
 
         Assert.Same(newer, WeaponsManager.Instance);
         Assert.False(older.gameObject.Exists());
-    }
-
-    [Fact]
-    public void The_level_flow_reaches_the_switcher_and_tells_projectiles_apart_through_the_wiring()
-    {
-        WeaponWiring.Connect();
-
-        LevelHooks.ActivateWeapon!(WeaponTypes.Tank);
-        Assert.True(objects[WeaponTypes.Tank].activeSelf);
-        LevelHooks.DeactivateAllWeapons!();
-        Assert.All(objects.Values, go => Assert.False(go.activeSelf));
-
-        var shell = new GameObject("Shell");
-        shell.AddComponent<Rigidbody>();
-        shell.AddComponent<Ball_Projectile_Controller>();
-        var part = new GameObject("Part", shell.transform).AddComponent<SphereCollider>();
-        var crate = new GameObject("Crate").AddComponent<BoxCollider>();
-        Assert.True(LevelHooks.IsProjectile!(part));
-        Assert.False(LevelHooks.IsProjectile!(crate));
     }
 }

@@ -1,6 +1,5 @@
 using Engine.Audio;
 using Engine.Core;
-using Game.Interface;
 
 namespace Game.Content.Audio;
 
@@ -18,7 +17,8 @@ internal sealed class MusicBed : Behaviour
 
     protected override void OnEnable()
     {
-        listening = Managers.Settings;
+        var settings = GameConstants.Instance;
+        listening = settings.Exists() ? settings : null;
         if (listening != null) listening.OnMusicStateChange += Follow;
         Follow();
     }
@@ -31,6 +31,8 @@ internal sealed class MusicBed : Behaviour
 
     void Follow()
     {
-        if (source.Exists()) source.mute = !(Managers.Settings?.GetMusicState() ?? true);
+        if (!source.Exists()) return;
+        var settings = GameConstants.Instance;
+        source.mute = settings.Exists() && !settings.GetMusicState();
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
-using Game.Interface;
 using Scripts.Manager;
 using Scripts.Resources;
 using Scripts.UI;
@@ -95,9 +94,9 @@ public static class InterfaceContent
         settings.onClick.AddListener(ui.ShowSettingsPanel);
         ui.settingsButton = settings;
 
-        // Offered from its level on, but only once a leaderboard exists; until then it stays switched off.
+        // Offered from its level on once the leaderboard panel is in the game (it opens that panel);
+        // until then it stays switched off and opens nothing.
         var leaderboard = UiKit.IconButton("LeaderboardButton", p, SpriteShape.Star, Gold, OrangeEdge, UiKit.TopRight, new Vector2(-95f, -265f), 120f);
-        leaderboard.onClick.AddListener(OpenLeaderboard);
         leaderboard.interactable = false;
         ui.leaderboardButton = leaderboard;
         var badge = UiKit.Icon("Badge", leaderboard.transform, SpriteShape.Circle, Red, new Vector2(42f, 42f), new Vector2(44f, 44f));
@@ -111,8 +110,6 @@ public static class InterfaceContent
         shop.onClick.AddListener(ui.ShowWeaponPanel);
         ui.WeaponShopBtn = shop;
     }
-
-    static void OpenLeaderboard() => InterfaceHooks.ShowLeaderBoard?.Invoke();
 
     // Overlay and main menu ---------------------------------------------------------
 
@@ -353,5 +350,9 @@ public static class InterfaceContent
         return panel.gameObject;
     }
 
-    static void Retry() => Managers.Flow?.RetryLevel();
+    static void Retry()
+    {
+        var flow = GameManager.Instance;
+        if (flow.Exists()) flow.RetryLevel();
+    }
 }

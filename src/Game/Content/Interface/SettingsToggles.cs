@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.UI;
-using Game.Interface;
 using Scripts.Manager;
 
 namespace Game.Content.Interface;
@@ -17,7 +16,8 @@ internal sealed class SettingsToggles : Behaviour
 
     protected override void Start()
     {
-        var settings = Managers.Settings;
+        var settings = GameConstants.Instance;
+        if (!settings.Exists()) settings = null;
         Bind(musicToggle, settings?.GetMusicState() ?? true, ToggleMusic);
         Bind(soundToggle, settings?.GetSoundState() ?? true, ToggleSound);
         Bind(vibrationsToggle, settings?.GetVibrationState() ?? true, ToggleVibration);

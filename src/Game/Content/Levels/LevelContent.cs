@@ -96,25 +96,24 @@ public static class LevelContent
         ]),
     ];
 
-    static readonly object Gate = new();
-    static List<GameObject>? built;
-
     /// <summary>
-    /// The level templates in play order, built once and registered as resources under
-    /// "Levels/NAME"; the same list is handed out on every call.
+    /// The level templates in play order, built once per world and registered as resources under
+    /// "Levels/NAME"; the same templates are handed out on every call in that world.
     /// </summary>
     public static List<GameObject> BuildAll()
     {
-        lock (Gate)
+        var built = World.Current.Store.GetOrAdd<BuiltLevels>().Templates;
+        if (built.Count == 0)
         {
-            if (built == null)
-            {
-                built = [];
-                foreach (var plan in Plans) built.Add(Build(plan));
-            }
-            foreach (var template in built) Engine.Core.Resources.Register(ResourceFolder + template.name, template);
-            return [.. built];
+            foreach (var plan in Plans) built.Add(Build(plan));
         }
+        foreach (var template in built) Engine.Core.Resources.Register(ResourceFolder + template.name, template);
+        return [.. built];
+    }
+
+    sealed class BuiltLevels
+    {
+        public readonly List<GameObject> Templates = [];
     }
 
     /// <summary>Builds one level template from its plan.</summary>

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Physics;
+using Scripts.Controller;
 
 namespace Scripts.Manager;
 
@@ -11,7 +12,15 @@ public sealed class DeactivateOnTrigger : Behaviour, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (LevelHooks.IsProjectile?.Invoke(other) != true) return;
+        if (!IsProjectile(other)) return;
         if (gameObject2.Exists()) gameObject2.SetActive(false);
+    }
+
+    // A projectile's collider may sit on a child of the object that carries its controller and body.
+    static bool IsProjectile(Collider collider)
+    {
+        var body = collider.attachedRigidbody;
+        var owner = body != null ? body.gameObject : collider.gameObject;
+        return owner.GetComponent<Projectile_Controller>() != null;
     }
 }

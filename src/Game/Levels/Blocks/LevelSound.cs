@@ -21,7 +21,8 @@ public sealed class LevelSound : Behaviour
         if (levelSound == null) return;
         if (playOnce)
         {
-            LevelHooks.PlaySoundPriority2?.Invoke(levelSound, 0f);
+            var sound = SoundManager.Instance;
+            if (sound.Exists()) sound.PlaySoundPriority2(levelSound, 0f);
             return;
         }
         ApplyMusicState();

@@ -9,5 +9,9 @@ public sealed class PlaySoundOnDestroy : Behaviour
 {
     public AudioClip? sound;
 
-    protected override void OnDestroy() => LevelHooks.PlaySoundPriority2?.Invoke(sound, 0f);
+    protected override void OnDestroy()
+    {
+        var channels = SoundManager.Instance;
+        if (channels.Exists()) channels.PlaySoundPriority2(sound, 0f);
+    }
 }

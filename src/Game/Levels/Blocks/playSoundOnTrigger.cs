@@ -10,5 +10,9 @@ public sealed class playSoundOnTrigger : Behaviour, ITriggerEnterHandler
 {
     public AudioClip? sirenVfx;
 
-    public void OnTriggerEnter(Collider other) => LevelHooks.PlaySoundPriority2?.Invoke(sirenVfx, 0f);
+    public void OnTriggerEnter(Collider other)
+    {
+        var sound = SoundManager.Instance;
+        if (sound.Exists()) sound.PlaySoundPriority2(sirenVfx, 0f);
+    }
 }

@@ -1,2 +1,0 @@
-// Game code keeps its single instances in statics; tests take turns.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
