@@ -46,8 +46,6 @@ public sealed class GameWorld : IDisposable
     public GameWorld()
     {
         World = new World();
-        Engine.Core.Resources.Clear();
-        Engine.Services.Services.Reset();
         Engine.Services.Services.Register<Engine.Services.ICrashReporter>(Crashes);
         Engine.Services.Services.Register<Engine.Services.INotificationPermission>(Permission);
         Engine.Services.Services.Register<Engine.Services.ISystemInfo>(new NoBatteryPhone());

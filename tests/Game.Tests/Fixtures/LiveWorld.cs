@@ -29,7 +29,6 @@ public sealed class LiveWorld : IDisposable
         World.LogSinks.Add(Log);
         Directory.CreateDirectory(folder);
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(folder, "prefs.json")));
-        Services.Reset();
         Services.Register<ICrashReporter>(Crashes);
         Services.Register<INotificationPermission>(new RecordingPermission());
         Services.Register<ISystemInfo>(new NoBatteryPhone());
@@ -37,7 +36,6 @@ public sealed class LiveWorld : IDisposable
         RandomSource.Seed(7);
         Engine.Physics.Physics.deterministic = true;
 
-        Engine.Core.Resources.Clear();
         foreach (var path in new[] { "VFX/Blast", "VFX/Souls", "VFX/FireBlast", "VFX/IceBlast", "VFX/PoisonBlast", "VFX/SmokeBlast" })
             Engine.Core.Resources.Register(path, GameObject.CreateTemplate(path));
         Engine.Core.Resources.Register("SFX/hit", HitSound);
@@ -132,8 +130,6 @@ public sealed class LiveWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        Services.Reset();
-        Engine.Core.Resources.Clear();
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
     }

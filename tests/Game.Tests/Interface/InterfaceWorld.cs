@@ -24,8 +24,6 @@ public sealed class InterfaceWorld : IDisposable
     public InterfaceWorld(Action<GameConstants>? designer = null)
     {
         World = new World();
-        Services.Reset();
-        Engine.Core.Resources.Clear();
         World.LogSinks.Clear();
         World.LogSinks.Add(Log);
         Directory.CreateDirectory(folder);

@@ -144,7 +144,7 @@ public sealed class LevelBlockTests : IDisposable
         return sound;
     }
 
-    [Theory(Skip = "needs direct wiring")]
+    [Theory]
     [InlineData("destroyed with its level", true)]
     [InlineData("destroyed with its level", false)]
     [InlineData("entered by anything", true)]
@@ -173,7 +173,7 @@ public sealed class LevelBlockTests : IDisposable
         if (withClip) Assert.True(channel.time < 0.1f, "from the start");
     }
 
-    [Theory(Skip = "needs direct wiring")]
+    [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
     public void A_projectile_entering_the_trigger_switches_the_second_object_off(bool projectile, bool stillShown)

@@ -78,7 +78,7 @@ public sealed class LevelClockTests : IDisposable
         }
     }
 
-    [Fact(Skip = "needs direct wiring")]
+    [Fact]
     public void The_failed_screen_replaces_the_gameplay_panel_two_real_seconds_after_a_failure_while_paused()
     {
         var go = new GameObject("Interface");
@@ -102,7 +102,7 @@ public sealed class LevelClockTests : IDisposable
         Assert.False(ui.gameplayPanel.activeSelf);
     }
 
-    [Fact(Skip = "needs direct wiring")]
+    [Fact]
     public void The_weapon_menu_is_ordered_at_start_and_opens_a_tenth_of_a_real_second_later_while_paused()
     {
         PlayerPrefs.SetInt("CurrentLevel", 3);
@@ -120,7 +120,7 @@ public sealed class LevelClockTests : IDisposable
         Assert.Equal(0f, Time.timeScale);
     }
 
-    [Theory(Skip = "needs direct wiring")]
+    [Theory]
     [InlineData(true, WeaponTypes.FireBall)]
     [InlineData(false, WeaponTypes.GrenadeLauncher)]
     public void Reaching_a_level_unlocks_its_weapons_and_chooses_them_only_when_the_settings_say_so(bool canShowWeapon, WeaponTypes chosen)

@@ -17,9 +17,7 @@ public sealed class SettingsWorld : IDisposable
         World.LogSinks.Add(Log);
         Store = new PreferenceStore(PrefsPath);
         PlayerPrefs.Use(Store);
-        Services.Reset();
         Services.Register<ISystemInfo>(Machine);
-        QualitySettings.SetQualityLevel(2);
     }
 
     public string Folder { get; } = Path.Combine(Path.GetTempPath(), "lp-game-" + Guid.NewGuid().ToString("N"));
