@@ -40,6 +40,9 @@ public static class GameSetup
         // First in the scene: its first-launch wipe must run before anything else writes preferences.
         BuildSettings();
 
+        // The analytics senders stand before the level flow: it reaches them when the first level starts.
+        AnalyticsContent.Build();
+
         // Effects, materials and sounds that levels and enemies load by path when they wake.
         ContentResources.RegisterAll();
         SoundContent.RegisterAll();

@@ -29,6 +29,9 @@ public sealed class GameManager : Behaviour
 
     public List<GameObject> levels = [];
     public int currentLevel;
+    // The list as the scene placed it: every reordering starts from it, so a sequence applied again
+    // gives the same order instead of reordering the reordered list.
+    [NonSerialized] List<GameObject>? placedLevels;
     [NonSerialized] GameObject? currentLevelObj;
 
     public GameEvent onLevelLoad = new();
@@ -40,6 +43,9 @@ public sealed class GameManager : Behaviour
     [NonSerialized] DelayedCall? pendingLevelStep;
 
     internal GameObject? CurrentLevelObject => currentLevelObj;
+
+    /// <summary>Number of templates in the list as placed: the positions a level sequence may name.</summary>
+    internal int PlacedLevelCount => (placedLevels ?? levels).Count;
 
     /// <summary>Whether the level in play has already completed or failed.</summary>
     internal bool HasLevelEnded => levelEnded;
@@ -86,6 +92,7 @@ public sealed class GameManager : Behaviour
     /// <summary>Reorders the templates by the configured sequence; templates the sequence leaves out follow in order.</summary>
     void ReArrangeLevelSequence()
     {
+        placedLevels ??= [.. levels];
         var settings = GameConstants.Instance;
         var sequence = settings.Exists() ? settings.LevelSequence : null;
         if (sequence == null || sequence.Length == 0)
@@ -94,12 +101,13 @@ public sealed class GameManager : Behaviour
             return;
         }
         Log.Info("<color=orange>ReArranging level sequence</color>");
-        var ordered = new List<GameObject>(Math.Max(levels.Count, sequence.Length));
+        var placed = placedLevels;
+        var ordered = new List<GameObject>(Math.Max(placed.Count, sequence.Length));
         foreach (int entry in sequence)
         {
-            if (entry >= 0 && entry < levels.Count) ordered.Add(levels[entry]);
+            if (entry >= 0 && entry < placed.Count) ordered.Add(placed[entry]);
         }
-        foreach (var template in levels)
+        foreach (var template in placed)
         {
             if (!ordered.Contains(template)) ordered.Add(template);
         }
@@ -142,6 +150,7 @@ public sealed class GameManager : Behaviour
     {
         currentLevelObj = LoadLevel(TemplateIndex(currentLevel));
         Log.Info("StartLevel : " + currentLevel);
+        LevelStartedAnalytics();
         var ui = GameUIManager.Instance;
         ui.HideMainMenu();
         ui.LoadLevelUI();
@@ -164,7 +173,9 @@ public sealed class GameManager : Behaviour
         notificationCheck();
         GameRating();
         SetCrashKeys();
+        LevelAnalytics(LevelState.LevelCompleted, ProgressionStatus.Complete);
         Log.Info("LevelComplete");
+        // AdsManager.Instance.CheckAndShowInterstitialAd(): the ad facade decides on an interstitial here.
         pendingLevelStep = World.Current.Scheduler.After(NextLevelDelay, NextLevelStep, realTime: true);
     }
 
@@ -186,7 +197,35 @@ public sealed class GameManager : Behaviour
     void GameRating()
     {
         var settings = GameConstants.Instance;
-        if (settings.Exists() && currentLevel + 1 == settings.rateuslevel) Log.Info("Prompting rate menu");
+        if (settings.Exists() && currentLevel + 1 == settings.rateuslevel)
+        {
+            Log.Info("Prompting rate menu");
+            // AdController.Instance.PromptRateMenu(false): the review prompt, when an ad controller exists.
+        }
+        Log.Info("Sending level complete appsflyer event");
+        var attribution = ZorvikAppsflyerScript.Instance;
+        if (attribution.Exists()) attribution.sendLevelAnalytics(LevelNumber);
+    }
+
+    /// <summary>The level counted from 1, as analytics and crash keys carry it.</summary>
+    int LevelNumber => currentLevel + 1;
+
+    void LevelStartedAnalytics() => LevelAnalytics(LevelState.LevelStarted, ProgressionStatus.Start);
+
+    /// <summary>The level event of the game-analytics relay, then the progression event; a sender's failure is logged and the flow goes on.</summary>
+    void LevelAnalytics(LevelState state, ProgressionStatus progression)
+    {
+        try
+        {
+            var relay = GameEventManager.Instance;
+            if (relay.Exists()) relay.LevelEvent(state, LevelNumber);
+            var games = ByteBrewAnalyticsManager.instance;
+            if (games.Exists()) games.levelAnalytics(progression, LevelNumber);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Level analytics failed: " + e.Message);
+        }
     }
 
     void SetCrashKeys()
@@ -202,6 +241,13 @@ public sealed class GameManager : Behaviour
     public void LoadNextLevel()
     {
         pendingLevelStep = null;
+        var hub = ZorvikAnalysisManager.Instance;
+        if (hub.Exists() && !hub.sendAnalytics)
+        {
+            hub.firebaseAnalysis();
+            ReArrangeLevelSequence();
+        }
+        // AppOpenAdManager.ResumeFromAds is cleared 5 s (real time) later here when set; nothing sets it.
         var ui = GameUIManager.Instance;
         ui.HideLevelCompletePanel();
         UnLoadLevel();
@@ -212,6 +258,8 @@ public sealed class GameManager : Behaviour
         PlayerPrefs.SetInt(CurrentLevelKey, currentLevel);
         currentLevelObj = LoadLevel(TemplateIndex(currentLevel));
         // The leaderboard panel that would open here for a player who climbed a rank is not in this build.
+        // AdController.Instance.ShowBannerAd(BannerAdTypes.ADAPTIVE) when an ad controller exists and no banner shows.
+        LevelStartedAnalytics();
     }
 
     void CheckNewWeaponUnlock()
@@ -229,6 +277,7 @@ public sealed class GameManager : Behaviour
         levelFailed = true;
 
         onLevelFailed.Invoke();
+        LevelAnalytics(LevelState.LevelFailed, ProgressionStatus.Fail);
         Log.Info("LevelFailed");
         var level = LevelManager.Instance;
         if (level.Exists()) level.onLevelFailed.Invoke();
@@ -272,6 +321,7 @@ public sealed class GameManager : Behaviour
         ui.LoadLevelUI();
         PlayerPrefs.SetInt(CurrentLevelKey, currentLevel);
         currentLevelObj = LoadLevel(TemplateIndex(currentLevel));
+        LevelStartedAnalytics();
     }
 
     // A level placed out of turn must not be unloaded or skipped by the step of the level before it.
