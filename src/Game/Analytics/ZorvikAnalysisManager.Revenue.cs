@@ -14,18 +14,15 @@ public sealed partial class ZorvikAnalysisManager
 
     /// <summary>
     /// Revenue of one ad-mediation impression. The service raises it on its own thread: the report is
-    /// posted to the hub's main thread, where the services and the log are reached.
+    /// posted to the hub's main thread (the next frame), where the services and the log are reached.
     /// </summary>
     public void PaidAdAnalytics(AdImpression? impressionData)
     {
         if (impressionData == null) return;
-        var target = world;
-        if (target != null && World.CurrentOrNull != target)
-        {
-            target.Scheduler.Post(() => { if (this.Exists()) ReportImpression(impressionData); });
-            return;
-        }
-        ReportImpression(impressionData);
+        // Always through the queue: a pool thread's own current world, if any, says nothing about which thread this is.
+        var target = world ?? World.CurrentOrNull;
+        if (target == null) return;
+        target.Scheduler.Post(() => { if (this.Exists()) ReportImpression(impressionData); });
     }
 
     void ReportImpression(AdImpression impression)
