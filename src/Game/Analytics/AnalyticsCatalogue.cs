@@ -1,7 +1,8 @@
 /// <summary>
 /// Every event name, parameter key and fixed value that the game hands to its analytics, attribution,
 /// game-analytics and crash services, spelled as the services' dashboards expect them (the odd
-/// spellings included: reports and funnels are keyed on them). Senders take their texts from here.
+/// spellings included: reports and funnels are keyed on them). The analytics senders take their
+/// texts from here; the few events that other parts of the game send spell the same texts.
 /// </summary>
 public static class AnalyticsCatalogue
 {

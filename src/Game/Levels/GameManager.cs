@@ -175,7 +175,6 @@ public sealed class GameManager : Behaviour
         SetCrashKeys();
         LevelAnalytics(LevelState.LevelCompleted, ProgressionStatus.Complete);
         Log.Info("LevelComplete");
-        // AdsManager.Instance.CheckAndShowInterstitialAd(): the ad facade decides on an interstitial here.
         pendingLevelStep = World.Current.Scheduler.After(NextLevelDelay, NextLevelStep, realTime: true);
     }
 
@@ -197,14 +196,17 @@ public sealed class GameManager : Behaviour
     void GameRating()
     {
         var settings = GameConstants.Instance;
-        if (settings.Exists() && currentLevel + 1 == settings.rateuslevel)
-        {
-            Log.Info("Prompting rate menu");
-            // AdController.Instance.PromptRateMenu(false): the review prompt, when an ad controller exists.
-        }
+        if (settings.Exists() && currentLevel + 1 == settings.rateuslevel) Log.Info("Prompting rate menu");
         Log.Info("Sending level complete appsflyer event");
-        var attribution = ZorvikAppsflyerScript.Instance;
-        if (attribution.Exists()) attribution.sendLevelAnalytics(LevelNumber);
+        try
+        {
+            var attribution = ZorvikAppsflyerScript.Instance;
+            if (attribution.Exists()) attribution.sendLevelAnalytics(LevelNumber);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Level analytics failed: " + e.Message);
+        }
     }
 
     /// <summary>The level counted from 1, as analytics and crash keys carry it.</summary>
@@ -247,7 +249,6 @@ public sealed class GameManager : Behaviour
             hub.firebaseAnalysis();
             ReArrangeLevelSequence();
         }
-        // AppOpenAdManager.ResumeFromAds is cleared 5 s (real time) later here when set; nothing sets it.
         var ui = GameUIManager.Instance;
         ui.HideLevelCompletePanel();
         UnLoadLevel();
@@ -258,7 +259,6 @@ public sealed class GameManager : Behaviour
         PlayerPrefs.SetInt(CurrentLevelKey, currentLevel);
         currentLevelObj = LoadLevel(TemplateIndex(currentLevel));
         // The leaderboard panel that would open here for a player who climbed a rank is not in this build.
-        // AdController.Instance.ShowBannerAd(BannerAdTypes.ADAPTIVE) when an ad controller exists and no banner shows.
         LevelStartedAnalytics();
     }
 

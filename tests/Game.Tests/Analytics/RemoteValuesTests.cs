@@ -222,4 +222,22 @@ public sealed class RemoteValuesTests : IDisposable
         Assert.True(rig.Tab(WeaponTypes.Tank).isUnlocked);
         Assert.False(rig.Tab(WeaponTypes.FireBall).isUnlocked);
     }
+
+    [Theory]
+    [InlineData("""{"limitAds":false}""", """{"models":[]}""", "Device_Settings,LowEndDevices", null)]
+    [InlineData("", """{"models":[]}""", "LowEndDevices", "Json Devices Formatting Failed")]
+    [InlineData("""{"limitAds":false}""", null, "Device_Settings", "Json Low End Formatting Failed")]
+    public void Module_records_are_listed_with_the_device_profiles_defaults(string? device, string? lowEnd, string listed, string? error)
+    {
+        remote.Serve("Device_Settings", """{"limitAds":true}""");
+        var hub = world.Add<ZorvikAnalysisManager>(h => h.OnFirebaseInitialized.AddListener(h.FetchFireBase));
+
+        hub.RegisterModuleRecords(device, lowEnd);
+        world.Run(0.2f);
+
+        Assert.Equal(listed, string.Join(",", hub.remote_Data.Select(r => r.name)));
+        if (error != null) Assert.True(world.Log.Contains(error, LogLevel.Error));
+        bool filled = listed.Contains("Device_Settings");
+        Assert.Equal(filled, world.Log.Contains("Android Ads Settings Fetched Sucessfully Data: {\"limitAds\":true}"));
+    }
 }
