@@ -101,7 +101,9 @@ public sealed partial class ZorvikAnalysisManager
     // Fetch ----------------------------------------------------------------------------------
 
     /// <summary>Fetches every remote value without cache age; the scene binds it (to the start-up's end).</summary>
-    public void FetchFireBase()
+    public void FetchFireBase() => FetchDataAsync();
+
+    void FetchDataAsync()
     {
         var remote = Services.Get<IRemoteConfig>();
         if (remote == null)

@@ -30,8 +30,6 @@ public sealed class FirebaseDataFetcher : Behaviour
     /// <summary>The latest fetcher to wake; nothing reads it.</summary>
     public static FirebaseDataFetcher? Instance => WorldStore.Current?.Get<FirebaseDataFetcher>();
 
-    internal DependencyStatus DependencyStatus => dependencyStatus;
-
     protected override void Awake()
     {
         World.Current.Store.Set(this);
