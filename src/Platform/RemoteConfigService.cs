@@ -39,6 +39,7 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
     double? lastSuccess;
     double throttledUntil = double.NegativeInfinity;
     bool cacheWarned;
+    bool disposed;
 
     /// <param name="post">Runs an action on the main thread (the world's Scheduler.Post).</param>
     /// <param name="realSeconds">The world's monotonic real-time clock, for intervals inside the run.</param>
@@ -284,6 +285,8 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
 
     public void Dispose()
     {
+        if (disposed) return;
+        disposed = true;
         stop.Cancel();
         source?.Dispose();
         stop.Dispose();
