@@ -6,7 +6,7 @@ namespace Platform;
 /// The service logs of one run, in <c>DATA/services/</c>. Plugged into the world's frame: at the end of
 /// a frame that appended lines it wakes its writer thread, which does the writing, so no frame waits on
 /// the disk; a frame without lines costs one flag test. The quit and <see cref="Dispose"/> write
-/// everything left before they return.
+/// everything left before they return. The first write failure of any of its logs is its one warning.
 /// </summary>
 public sealed class ServiceLogSet : ILateFrameSystem, IDisposable
 {
@@ -23,7 +23,9 @@ public sealed class ServiceLogSet : ILateFrameSystem, IDisposable
     {
         Folder = folder;
         this.stamps = stamps;
-        this.warn = warn;
+        // One folder, one cause: a folder that cannot be written is one warning, not one per service.
+        int warned = 0;
+        this.warn = message => { if (Interlocked.Exchange(ref warned, 1) == 0) warn(message); };
         MaxBytes = maxBytes;
         writer = new Thread(WriteLoop) { IsBackground = true, Name = "service logs" };
         writer.Start();

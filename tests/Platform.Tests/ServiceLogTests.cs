@@ -106,6 +106,19 @@ public sealed class ServiceLogTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_that_cannot_be_written_is_one_warning_for_all_its_logs()
+    {
+        File.WriteAllText(Path.Combine(folder.Path, "services"), "");
+        using var set = new ServiceLogSet(Path.Combine(folder.Path, "services"), stamps, warnings.Add);
+        foreach (var name in new[] { "attribution", "game-analytics", "crash-reporter" })
+        {
+            set.Open(name).Append("Call", null);
+            set.FlushAll();
+        }
+        Assert.Single(warnings);
+    }
+
+    [Fact]
     public void The_set_writes_after_a_frame_that_appended_and_everything_at_the_flush()
     {
         using var set = new ServiceLogSet(Path.Combine(folder.Path, "services"), stamps, warnings.Add);
