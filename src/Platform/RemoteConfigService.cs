@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Engine.Services;
 
@@ -259,7 +260,7 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(cacheFile)!);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-            using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
             {
                 json.WriteStartObject();
                 json.WriteString("fetchTime", fetchTime.ToString("O", CultureInfo.InvariantCulture));
