@@ -50,7 +50,13 @@ public sealed class RemoteSource : IDisposable
         cts.CancelAfter(timeout);
         try
         {
-            return IsUrl ? await FetchUrl(cts.Token).ConfigureAwait(false) : await FetchFile(cts.Token).ConfigureAwait(false);
+            // Opening a file is not cancellable (a pipe in its place would block): bound the whole ask too.
+            var ask = Task.Run(() => IsUrl ? FetchUrl(cts.Token) : FetchFile(cts.Token), cts.Token);
+            return await ask.WaitAsync(timeout, stop).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            return FetchOutcome.Failed(string.Create(CultureInfo.InvariantCulture, $"no answer within {timeout.TotalSeconds:0.###} s"));
         }
         catch (OperationCanceledException) when (!stop.IsCancellationRequested)
         {

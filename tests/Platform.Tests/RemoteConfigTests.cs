@@ -203,6 +203,18 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
+    public void A_pipe_in_place_of_the_file_times_out_instead_of_hanging_the_fetch()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var pipe = data.File("values.json");
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", [pipe])) mk.WaitForExit();
+        var service = NewService(pipe, out var log, timeoutSeconds: 0.3);
+        Assert.Equal(FetchFailureReason.Error, Fetch(service)?.Reason);
+        log.Flush();
+        Assert.Contains("no answer within 0.3 s", File.ReadAllText(log.Path));
+    }
+
+    [Fact]
     public void Activated_values_are_kept_and_seed_the_next_start_without_a_source()
     {
         var file = data.File("values.json");
