@@ -60,6 +60,7 @@ public sealed class PlatformServices : IDisposable
         registry.Register(this);
         registry.Register(WallClock);
         registry.Register(Settings.Keys);
+        registry.Register<ISystemInfo>(new DeviceSystemInfo(registry.Get<ISystemInfo>() ?? new SystemInfoService(), Settings.Device));
 
         EventAnalytics = new EventAnalyticsService(Logs.Open("event-analytics"));
         Attribution = new AttributionService(Logs.Open("attribution"), Warn);

@@ -58,6 +58,15 @@ public sealed class PlatformServicesTests : IDisposable
         Assert.Single(File.ReadAllLines(ServicesFile("game-analytics.jsonl")));
     }
 
+    [Fact]
+    public void The_device_settings_lay_over_the_machine_s_description()
+    {
+        PlatformServices.Install(world, new ServiceSettings { Device = new DeviceSettings { Os = "Android OS 13 / API-33", Battery = 0.8f } },
+            data.Path, canAsk: false, wall);
+        var machine = new SystemInfoService();
+        Assert.Equal(("Android OS 13 / API-33", 0.8f, machine.systemMemorySize), (SystemInfo.operatingSystem, SystemInfo.batteryLevel, SystemInfo.systemMemorySize));
+    }
+
     [Theory]
     [InlineData("ask", PermissionStatus.Granted)]
     [InlineData("allow", PermissionStatus.Granted)]
