@@ -83,7 +83,7 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
             if (now < throttledUntil) return Throttled(now, throttledUntil, "throttled by the source");
             if (lastAsked is double asked && minimumInterval > TimeSpan.Zero && now - asked < minimumInterval.TotalSeconds)
                 return Throttled(now, asked + minimumInterval.TotalSeconds, "inside the minimum fetch interval");
-            if (lastSuccess is double done && cacheExpiration > TimeSpan.Zero && now - done < cacheExpiration.TotalSeconds && lastFetched != null)
+            if (lastSuccess is double succeeded && cacheExpiration > TimeSpan.Zero && now - succeeded < cacheExpiration.TotalSeconds && lastFetched != null)
             {
                 fetched = lastFetched;
                 log.Append("FetchAsync", source?.Display, null, new LogField("status", "success"), new LogField("cached", true));
@@ -94,8 +94,8 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
             lastAsked = now;
             info = info with { LastFetchStatus = LastFetchStatus.Pending };
             log.Append("FetchAsync", source.Display, null, new LogField("status", "pending"));
-            var done2 = new TaskCompletionSource();
-            inFlight = done2.Task;
+            var answer = new TaskCompletionSource();
+            inFlight = answer.Task;
             var token = stop.Token;
             _ = Task.Run(async () =>
             {
@@ -103,9 +103,9 @@ public sealed class RemoteConfigService : IRemoteConfig, IDisposable
                 try { outcome = await source.FetchAsync(token).ConfigureAwait(false); }
                 catch (Exception e) when (!token.IsCancellationRequested) { outcome = FetchOutcome.Failed(e.Message); }
                 catch (OperationCanceledException) { return; }
-                post(() => Finish(outcome, done2));
+                post(() => Finish(outcome, answer));
             }, token);
-            return done2.Task;
+            return answer.Task;
         }
     }
 

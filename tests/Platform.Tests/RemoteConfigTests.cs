@@ -146,6 +146,25 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
+    public void A_fetch_with_a_cache_age_takes_the_last_answer_while_it_is_young_enough()
+    {
+        var server = Serve(ScriptedServer.Answering(200, "{\"k\": \"v\"}"));
+        var service = NewService(server.Url);
+        Assert.Null(Fetch(service));
+        realSeconds = 30;
+        var cached = service.FetchAsync(TimeSpan.FromMinutes(1));
+        main.PumpUntil(cached);
+        Assert.True(cached.IsCompletedSuccessfully);
+        Assert.True(Activate(service));
+        Assert.Equal(1, server.Served);
+
+        realSeconds = 100;
+        var fresh = service.FetchAsync(TimeSpan.FromMinutes(1));
+        main.PumpUntil(fresh);
+        Assert.Equal(2, server.Served);
+    }
+
+    [Fact]
     public void A_fetch_inside_the_minimum_interval_is_throttled_until_the_interval_ends()
     {
         var file = data.File("values.json");
