@@ -1,5 +1,6 @@
 using Engine.Core;
 using Game.Content;
+using Platform;
 using Game.Content.AutoPlay;
 using Scripts.Manager;
 using Scripts.UI;
@@ -26,6 +27,8 @@ internal sealed class GameRun : IDisposable
         World.LogSinks.Clear();
         World.LogSinks.Add(Log);
         beforeInstall?.Invoke(World);
+        // Every platform service on, as a run of the executable has them.
+        PlatformServices.Install(World, ServiceSettings.Load(DataDir), DataDir, canAsk: false);
         GameSetup.Install(World, new GameOptions { DataDir = DataDir, Seed = seed });
     }
 

@@ -19,14 +19,21 @@ public sealed class HeadlessHost
         // One thread steps the physics, so a seeded run plays the same way every time.
         Engine.Physics.Physics.deterministic = true;
         if (options.Demo) DemoScene.Install(world);
-        else GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed });
+        else
+        {
+            // No one to answer a dialog here: the settings answer.
+            ServiceSetup.Install(world, options, canAsk: false);
+            GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed });
+        }
 
+        var pauses = new PauseSchedule(options.PauseAt);
         var player = options.AutoPlay ? AddAutoPlayer(options, Console.WriteLine) : null;
         int frames = options.Frames ?? (player != null ? SecondsPerLevel * 60 * Math.Max(1, options.Levels) : 600);
         int ran = 0;
         bool ready = false;
         for (; ran < frames && !world.QuitRequested && !ready; ran++)
         {
+            pauses.Tick(world);
             world.RunFrame(Step);
             ready = options.ExitWhenReady && !options.Demo && Readiness.PlayerCanAct();
         }

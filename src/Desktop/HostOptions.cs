@@ -20,6 +20,15 @@ public sealed class HostOptions
     public bool ExitWhenReady { get; private set; }
     public bool Verbose { get; private set; }
 
+    /// <summary>A services settings file laid over the data folder's services.json.</summary>
+    public string? ServicesFile { get; private set; }
+
+    /// <summary>The remote values' address (http(s) URL or file path), over the settings' remoteConfig.</summary>
+    public string? RemoteConfig { get; private set; }
+
+    /// <summary>Headless pauses: real seconds of the simulated clock and how long each lasts.</summary>
+    public List<(double At, double Duration)> PauseAt { get; } = [];
+
     /// <summary>Smallest and largest window side accepted: beyond a few thousand pixels the windowing library aborts.</summary>
     public const int MinWindowSide = 16, MaxWindowSide = 8192;
 
@@ -55,10 +64,15 @@ public sealed class HostOptions
                 case "--exit-when-ready": o.ExitWhenReady = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
+                case "--services": o.ServicesFile = ParsePath(Next(), option); break;
+                case "--remote-config": o.RemoteConfig = ParseRemoteConfig(Next()); break;
+                case "--pause-at": o.PauseAt.Add(ParsePauseAt(Next())); break;
                 case "--help" or "-h": o.Help = true; break;
                 default: throw new ArgumentException($"unknown option '{option}' (see --help)");
             }
         }
+        if (o.PauseAt.Count > 0 && !o.Headless) throw new ArgumentException("--pause-at goes with --headless (the window pauses when it is minimised)");
+        o.PauseAt.Sort((a, b) => a.At.CompareTo(b.At));
         if ((o.Levels > 0 || o.Idle) && !o.AutoPlay) throw new ArgumentException("--levels and --idle go with --autoplay");
         if (o.DataDir == null && Environment.GetEnvironmentVariable("LIMBPOPPER_DATA_DIR") is { Length: > 0 } env)
             o.DataDir = ParsePath(env, "LIMBPOPPER_DATA_DIR");
@@ -71,6 +85,26 @@ public sealed class HostOptions
             throw new ArgumentException($"{option} wants a whole number of at least {min}, got '{s}'");
         return v;
     }
+
+    static string ParseRemoteConfig(string s)
+    {
+        if (!Platform.ServiceSettings.IsAcceptedSource(s, out var why)) throw new ArgumentException($"--remote-config {why}");
+        return s;
+    }
+
+    static (double At, double Duration) ParsePauseAt(string s)
+    {
+        var parts = s.Split(':');
+        if (parts.Length is 1 or 2 && Seconds(parts[0], out double at) && at >= 0)
+        {
+            double duration = PauseSchedule.DefaultDuration;
+            if (parts.Length == 1 || (Seconds(parts[1], out duration) && duration > 0)) return (at, duration);
+        }
+        throw new ArgumentException($"--pause-at wants SECONDS[:DURATION] (seconds at least 0, a duration above 0), got '{s}'");
+    }
+
+    static bool Seconds(string s, out double v) =>
+        double.TryParse(s, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out v) && double.IsFinite(v);
 
     static (int Width, int Height) ParseSize(string s)
     {
@@ -116,6 +150,11 @@ public sealed class HostOptions
                               (start-up timing)
           --demo              show the renderer's demo scene instead of the game
           --verbose           also print the log's info lines (warnings and errors always print)
+          --services FILE     service settings laid over DATA/services.json (see the README)
+          --remote-config URL|FILE
+                              remote values: an http(s) URL or a file of one JSON object
+          --pause-at S[:D]    headless: pause the application at S real seconds for D seconds
+                              (default 5), as a player leaving the app; repeatable
           --help              this text
         """;
 }

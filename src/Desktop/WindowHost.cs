@@ -65,13 +65,19 @@ internal static class WindowHost
         world.GetSystem<AudioSystem>().Backend = new RaylibAudioBackend();
         UpdateScreenSize();
         if (options.Demo) DemoScene.Install(world);
-        else GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed });
+        else
+        {
+            // The autoplayer does not answer the platform's dialogs; the settings do.
+            ServiceSetup.Install(world, options, canAsk: !options.AutoPlay);
+            GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed });
+        }
         if (options.AutoPlay && !options.Demo) HeadlessHost.AddAutoPlayer(options, Console.WriteLine);
 
         using var renderer = new SceneRenderer();
         var pointer = new RaylibPointerSource();
         int appliedFps = int.MinValue;
         bool focused = true;
+        var away = new WindowPauseTracker();
         var clock = Stopwatch.StartNew();
         double last = 0;
         double measureStart = 0;
@@ -88,6 +94,7 @@ internal static class WindowHost
             if (nowFocused != focused) { focused = nowFocused; world.SetApplicationFocus(focused); }
 
             double now = clock.Elapsed.TotalSeconds;
+            away.Apply(world, Raylib.IsWindowMinimized(), focused, now);
             // A fixed step makes the frames the same on a loaded machine (the screenshot test samples them).
             float dt = options.FixedStep ? HeadlessHost.Step : ran == 0 ? 1f / fps : (float)(now - last);
             last = now;

@@ -33,7 +33,11 @@ public interface IRemoteConfig
     Task<DependencyStatus> CheckAndFixDependenciesAsync();
     Task SetDefaultsAsync(IReadOnlyDictionary<string, object> defaults);
 
-    /// <summary>Fetches values no older than <paramref name="cacheExpiration"/>; zero always asks the source.</summary>
+    /// <summary>
+    /// Fetches values no older than <paramref name="cacheExpiration"/>; zero always asks the source. The
+    /// task ends on the main thread; it faults with <see cref="RemoteFetchException"/> when the fetch
+    /// failed or was throttled (then <see cref="Info"/> holds the failure and its reason).
+    /// </summary>
     Task FetchAsync(TimeSpan cacheExpiration);
 
     /// <summary>Makes the fetched values current; true when something changed.</summary>

@@ -70,9 +70,9 @@ public sealed class ByteBrewAnalyticsManager : Behaviour
         var games = Services.Get<IGameAnalytics>();
         if (games == null) return;
         // The dashboard keys live in the service settings; a build without them starts the service keyless.
-        var keys = Services.Get<IGameAnalyticsSettings>();
+        var keys = Services.Get<ServiceKeys>();
         if (keys == null) Log.Info("Game analytics keys are not in the service settings");
-        games.Initialize(keys?.GameKey ?? "", keys?.SecretKey ?? "");
+        games.Initialize(keys?.GameAnalyticsGameKey ?? "", keys?.GameAnalyticsSecretKey ?? "");
     }
 
     bool isFirstSession() => PlayerPrefs.GetInt(LaunchCounterKey, 0) < 2;

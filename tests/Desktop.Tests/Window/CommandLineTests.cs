@@ -25,6 +25,17 @@ public sealed class CommandLineTests
     [InlineData("--bogus", "--bogus")]
     [InlineData("extra", "extra")]
     [InlineData("--levels", "--levels", "3")]
+    [InlineData("--services", "--services", "")]
+    [InlineData("--services", "--services")]
+    [InlineData("--remote-config", "--remote-config", "ftp://values.test/v.json")]
+    [InlineData("--remote-config", "--remote-config", "file:///etc/passwd")]
+    [InlineData("--remote-config", "--remote-config", " ")]
+    [InlineData("--pause-at", "--headless", "--pause-at", "soon")]
+    [InlineData("--pause-at", "--headless", "--pause-at", "-1")]
+    [InlineData("--pause-at", "--headless", "--pause-at", "5:0")]
+    [InlineData("--pause-at", "--headless", "--pause-at", "5:2:1")]
+    [InlineData("--pause-at", "--headless", "--pause-at", "5,5")]
+    [InlineData("--pause-at", "--pause-at", "5")]
     public void A_bad_option_is_rejected_with_a_message_that_names_it(string named, params string[] args)
     {
         var e = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));
@@ -40,6 +51,16 @@ public sealed class CommandLineTests
     {
         var o = HostOptions.Parse(["--size", size, "--seed", "-7", "--data-dir", "some/folder", "--verbose"]);
         Assert.Equal((width, height, -7, "some/folder", true), (o.Width, o.Height, o.Seed, o.DataDir, o.Verbose));
+    }
+
+    [Theory]
+    [InlineData("12", 12.0, 5.0)]
+    [InlineData("0.5:2.25", 0.5, 2.25)]
+    public void Pause_times_are_seconds_with_a_duration_of_5_by_default(string value, double at, double duration)
+    {
+        var o = HostOptions.Parse(["--headless", "--pause-at", value, "--remote-config", "http://127.0.0.1:9/v.json", "--services", "mine.json"]);
+        Assert.Equal([(at, duration)], o.PauseAt);
+        Assert.Equal(("http://127.0.0.1:9/v.json", "mine.json"), (o.RemoteConfig, o.ServicesFile));
     }
 
     [Fact]

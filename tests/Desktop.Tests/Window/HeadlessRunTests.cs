@@ -36,8 +36,24 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
         Assert.Equal("levels completed: 1", Lines(run.Stdout)[^1]);
         var errors = Lines(run.Stderr);
-        Assert.Equal(2, errors.Length);
-        Assert.StartsWith("error: Could not save preferences", errors[0]);
-        Assert.StartsWith("progress not saved: ", errors[1]);
+        Assert.Equal(3, errors.Length);
+        Assert.Single(errors, e => e.StartsWith("error: Could not save preferences", StringComparison.Ordinal));
+        // The service logs live in the same folder: one warning for all of them.
+        Assert.Single(errors, e => e.StartsWith("warning: service log ", StringComparison.Ordinal));
+        Assert.StartsWith("progress not saved: ", errors[^1]);
+    }
+
+    [Fact]
+    public void The_headless_host_pauses_and_resumes_at_the_given_times_and_the_services_write_their_logs()
+    {
+        var data = folder.File("paused");
+        var run = DesktopProcess.Run(["--headless", "--frames", "120", "--pause-at", "0.5:0.5", "--verbose", "--data-dir", data], withoutDisplay: true);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
+        var lines = Lines(run.Stdout);
+        int paused = Array.FindIndex(lines, l => l == "application paused at 0.5 s (--pause-at)");
+        int resumed = Array.FindIndex(lines, l => l == "application resumed at 1 s (--pause-at)");
+        Assert.True(paused >= 0 && resumed > paused, run.Stdout);
+        Assert.True(Directory.Exists(Path.Combine(data, "services")));
     }
 }

@@ -109,13 +109,6 @@ public sealed class AnsweredConsent(bool consented) : IConsentService
     public void Reset() { }
 }
 
-/// <summary>The dashboard keys of a test build.</summary>
-public sealed class TestGameAnalyticsKeys : IGameAnalyticsSettings
-{
-    public string GameKey => "test-game-key";
-    public string SecretKey => "test-secret";
-}
-
 /// <summary>A wall clock that stands still until a test moves it; local time is universal time.</summary>
 public sealed class FakeClock(DateTimeOffset now) : TimeProvider
 {
@@ -206,7 +199,8 @@ public sealed class AnalyticsDoubles
         Services.Register<IAttributionService>(Attribution);
         Services.Register<IGameAnalytics>(Games);
         Services.Register<ICrashReporter>(Crashes);
-        Services.Register<IGameAnalyticsSettings>(new TestGameAnalyticsKeys());
+        // The dashboard keys of a test build.
+        Services.Register(new ServiceKeys { GameAnalyticsGameKey = "test-game-key", GameAnalyticsSecretKey = "test-secret" });
     }
 
     public Journal Journal { get; } = new();

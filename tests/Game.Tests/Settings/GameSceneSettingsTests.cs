@@ -32,7 +32,8 @@ public sealed class GameSceneSettingsTests : IDisposable
             settings.weaponUnlockLevels.Select(u => (u.weaponType, u.unlockLevel)));
         Assert.True(settings.canShowWeapon);
         Assert.True(settings.threeLimbDeath);
-        Assert.IsType<SystemInfoService>(Services.Get<ISystemInfo>());
+        // The host's device information (here the fixture's) is kept, not replaced by the bare machine.
+        Assert.IsType<FakeSystemInfo>(Services.Get<ISystemInfo>());
     }
 
     [Fact]
