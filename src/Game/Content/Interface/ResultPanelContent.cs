@@ -41,7 +41,7 @@ internal static class ResultPanelContent
         UiKit.Icon("StarLeft", t, SpriteShape.Star, Gold, new Vector2(-250f, 190f), new Vector2(150f, 150f));
         UiKit.Icon("StarMiddle", t, SpriteShape.Star, Gold, new Vector2(0f, 230f), new Vector2(200f, 200f));
         UiKit.Icon("StarRight", t, SpriteShape.Star, Gold, new Vector2(250f, 190f), new Vector2(150f, 150f));
-        UiKit.Label("Text", t, "LEVEL COMPLETE!", 88, new Vector2(0f, 8f), new Vector2(900f, 200f));
+        UiKit.Label("Text", t, "LEVEL COMPLETE!", 84, new Vector2(0f, 8f), new Vector2(900f, 200f));
 
         // The level's dialogue box: a speech bubble under the title.
         var box = UiKit.Rect("LevelDialogueBox", p, UiKit.Center, Vector2.Zero, new Vector2(760f, 200f));

@@ -55,8 +55,8 @@ public static class LoadingContent
         RenderSettings.fog = false;
 
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        cameraObject.transform.position = new Vector3(0f, 1.15f, -4.2f);
-        cameraObject.transform.rotation = MathUtil.LookRotation(new Vector3(0f, 0.7f, 0f) - cameraObject.transform.position);
+        cameraObject.transform.position = new Vector3(0f, 1.7f, -7f);
+        cameraObject.transform.rotation = MathUtil.LookRotation(new Vector3(0f, 1.05f, 0f) - cameraObject.transform.position);
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 42f;
 
@@ -93,7 +93,7 @@ public static class LoadingContent
         particles.shapeRadius = 0.4f;
         particles.startSpeed = 5.5f;
         particles.startLifetime = 1.6f;
-        particles.startSize = 0.09f;
+        particles.startSize = 0.06f;
         particles.gravityModifier = 0.8f;
         particles.startColor = new Color(1f, 0.85f, 0.2f);
         particles.endColor = new Color(1f, 0.3f, 0.6f, 0.6f);
@@ -107,8 +107,8 @@ public static class LoadingContent
         screen.loadingBar = bar;
         screen.loadingTime = LoadingSeconds;
         screen.loadingTitleTexts = pieces;
-        screen.GIPosition = new Vector2(-250f, 360f);
-        screen.NTPosition = new Vector2(250f, 360f);
+        screen.GIPosition = new Vector2(-300f, -660f);
+        screen.NTPosition = new Vector2(300f, -660f);
         screen.characterAnimator = animator;
         screen.audioSource = audio;
         screen.popSound = Engine.Core.Resources.Load<AudioClip>(SoundContent.PopPath);
@@ -137,7 +137,7 @@ public static class LoadingContent
         var star = Badge("StarBadge", t, SpriteShape.Star, Blue, BlueEdge);
         pieces = [limb.transform, popper.transform, skull.transform, star.transform];
 
-        var hint = UiKit.Label("Hint", t, "Knock their limbs off before they cross the line!", 44, new Vector2(0f, 420f), new Vector2(980f, 80f), anchor: UiKit.Bottom);
+        var hint = UiKit.Label("Hint", t, "Pop their limbs off before they cross the line!", 40, new Vector2(0f, 420f), new Vector2(1040f, 80f), anchor: UiKit.Bottom);
         hint.wordWrap = true;
         UiKit.Label("Loading", t, "LOADING...", 60, new Vector2(0f, 300f), new Vector2(700f, 90f), anchor: UiKit.Bottom);
 

@@ -37,6 +37,10 @@ public sealed class LevelCompleteScreen : Behaviour
     public float bgAlphaValue;
 
     [NonSerialized] Sequence? sequence;
+    [NonSerialized] Color? titleLook;
+
+    // The title image is drawn by its colour (no picture to tint): "opaque white" is its own colour, opaque.
+    Color TitleLook => titleLook ??= titleImage.Exists() ? titleImage.color.WithAlpha(1f) : Color.White;
 
     protected override void OnEnable()
     {
@@ -48,7 +52,7 @@ public sealed class LevelCompleteScreen : Behaviour
 
         ResultScreenMotion.SetAlpha(nextButtonImage, 0f);
         ResultScreenMotion.SetAlpha(buttonText, 0f);
-        if (titleImage.Exists()) titleImage.color = Color.White;
+        if (titleImage.Exists()) titleImage.color = TitleLook;
 
         sequence?.Kill();
         var s = Tweens.Sequence().SetUpdate(true).SetTarget(this);
@@ -105,7 +109,7 @@ public sealed class LevelCompleteScreen : Behaviour
         if (titleImage.Exists())
         {
             Tweens.Kill(titleImage);
-            titleImage.color = Color.White;
+            titleImage.color = TitleLook;
         }
         var backdrop = background;
         if (backdrop.Exists())
