@@ -38,6 +38,7 @@ internal static class ResultPanelContent
         var ribbon = UiKit.Card(title, Gold, 60f, GoldEdge, 18f);
         ribbon.raycastTarget = false;
         var t = title.transform;
+        title.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         UiKit.Icon("StarLeft", t, SpriteShape.Star, Gold, new Vector2(-250f, 190f), new Vector2(150f, 150f));
         UiKit.Icon("StarMiddle", t, SpriteShape.Star, Gold, new Vector2(0f, 230f), new Vector2(200f, 200f));
         UiKit.Icon("StarRight", t, SpriteShape.Star, Gold, new Vector2(250f, 190f), new Vector2(150f, 150f));
@@ -84,6 +85,7 @@ internal static class ResultPanelContent
         var card = UiKit.Card(title, Card, 48f, CardEdge, 18f);
         card.raycastTarget = false;
         var t = title.transform;
+        title.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var ribbon = UiKit.Rect("Header", t, UiKit.Top, new Vector2(0f, -80f), new Vector2(860f, 160f));
         UiKit.Card(ribbon, Red, 48f, RedEdge, 14f).raycastTarget = false;
         UiKit.Label("Text", ribbon.transform, "LEVEL FAILED", 76, new Vector2(0f, 6f), new Vector2(820f, 140f));

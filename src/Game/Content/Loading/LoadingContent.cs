@@ -56,7 +56,7 @@ public static class LoadingContent
 
         var cameraObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         cameraObject.transform.position = new Vector3(0f, 1.7f, -7f);
-        cameraObject.transform.rotation = MathUtil.LookRotation(new Vector3(0f, 1.05f, 0f) - cameraObject.transform.position);
+        cameraObject.transform.rotation = MathUtil.LookRotation(new Vector3(0f, 0.8f, 0f) - cameraObject.transform.position);
         var camera = cameraObject.AddComponent<Camera>();
         camera.fieldOfView = 42f;
 
@@ -74,7 +74,7 @@ public static class LoadingContent
 
         var figure = EnemyContent.Figure(EnemyCharacter.Poopie, 3, stage.transform, EnemyExpressions.Laughing);
         figure.transform.localRotation = MathUtil.Euler(0f, 180f, 0f);
-        figure.transform.localScale = new Vector3(1.25f);
+        figure.transform.localScale = new Vector3(1.1f);
         var animator = figure.AddComponent<Animator>();
         animator.controller = Controller.Value;
         figure.SetActive(false);

@@ -37,6 +37,14 @@ public sealed class LevelCompleteScreen : Behaviour
     public float bgAlphaValue;
 
     [NonSerialized] Sequence? sequence;
+    [NonSerialized] CanvasGroup? titleGroup;
+    [NonSerialized] Action? syncTitleGroup;
+
+    // A canvas group on the title takes the title image's alpha, so its labels and icons fade with it.
+    void SyncTitleGroup()
+    {
+        if (titleGroup.Exists() && titleImage.Exists()) titleGroup.alpha = titleImage.color.a;
+    }
     [NonSerialized] Color? titleLook;
 
     // The title image is drawn by its colour (no picture to tint): "opaque white" is its own colour, opaque.
@@ -49,10 +57,13 @@ public sealed class LevelCompleteScreen : Behaviour
         if (nextButtonImage.Exists()) nextButtonInitialPosition = ResultScreenMotion.LocalY(nextButtonImage.transform);
         if (background.Exists()) bgAlphaValue = background.color.a;
         Time.timeScale = 0f;
+        titleGroup = title.Exists() ? title.gameObject.GetComponent<CanvasGroup>() : null;
+        syncTitleGroup ??= SyncTitleGroup;
 
         ResultScreenMotion.SetAlpha(nextButtonImage, 0f);
         ResultScreenMotion.SetAlpha(buttonText, 0f);
         if (titleImage.Exists()) titleImage.color = TitleLook;
+        SyncTitleGroup();
 
         sequence?.Kill();
         var s = Tweens.Sequence().SetUpdate(true).SetTarget(this);
@@ -73,7 +84,7 @@ public sealed class LevelCompleteScreen : Behaviour
         s.AppendInterval(PunchTime + Hold - s.Duration);
         if (t.Exists()) s.Append(FlyUp(t, TitleFlyTime));
         else s.AppendInterval(TitleFlyTime);
-        if (titleImage.Exists()) s.Join(titleImage.TweenFade(0f, TitleFadeTime).SetDelay(TitleFadeDelay).SetEase(Ease.Linear));
+        if (titleImage.Exists()) s.Join(titleImage.TweenFade(0f, TitleFadeTime).SetDelay(TitleFadeDelay).SetEase(Ease.Linear).OnUpdate(syncTitleGroup));
         if (backdrop.Exists()) s.Append(backdrop.TweenFade(0f, BackdropFade));
         else s.AppendInterval(BackdropFade);
         s.AppendCallback(PressNext);
@@ -110,6 +121,7 @@ public sealed class LevelCompleteScreen : Behaviour
         {
             Tweens.Kill(titleImage);
             titleImage.color = TitleLook;
+            SyncTitleGroup();
         }
         var backdrop = background;
         if (backdrop.Exists())

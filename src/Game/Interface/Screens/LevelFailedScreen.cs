@@ -39,6 +39,14 @@ public sealed class LevelFailedScreen : Behaviour
     public float bgAlphaValue;
 
     [NonSerialized] Sequence? sequence;
+    [NonSerialized] CanvasGroup? titleGroup;
+    [NonSerialized] Action? syncTitleGroup;
+
+    // A canvas group on the title takes the title image's alpha, so its labels and icons fade with it.
+    void SyncTitleGroup()
+    {
+        if (titleGroup.Exists() && titleImage.Exists()) titleGroup.alpha = titleImage.color.a;
+    }
 
     protected override void OnEnable()
     {
@@ -47,6 +55,8 @@ public sealed class LevelFailedScreen : Behaviour
         if (retryButtonImage.Exists()) retryButtonInitialPosition = ResultScreenMotion.LocalY(retryButtonImage.transform);
         if (background.Exists()) bgAlphaValue = background.color.a;
         Time.timeScale = 0f;
+        titleGroup = title.Exists() ? title.gameObject.GetComponent<CanvasGroup>() : null;
+        syncTitleGroup ??= SyncTitleGroup;
 
         sequence?.Kill();
         var s = Tweens.Sequence().SetUpdate(true).SetTarget(this);
@@ -62,7 +72,8 @@ public sealed class LevelFailedScreen : Behaviour
         {
             Tweens.Kill(image);
             ResultScreenMotion.SetAlpha(image, 0f);
-            s.Insert(0f, image.TweenFade(1f, TitleAppearTime).SetEase(Ease.Linear));
+            SyncTitleGroup();
+            s.Insert(0f, image.TweenFade(1f, TitleAppearTime).SetEase(Ease.Linear).OnUpdate(syncTitleGroup));
         }
         // Hiding the screen leaves the retry button clear; it comes back as the title arrives.
         var retry = retryButtonImage;
@@ -81,7 +92,7 @@ public sealed class LevelFailedScreen : Behaviour
         s.AppendInterval(TitleRiseTime + Hold - s.Duration);
         if (t.Exists()) s.Append(MoveY(t, TitleFlyTo, TitleFlyTime));
         else s.AppendInterval(TitleFlyTime);
-        if (image.Exists()) s.Join(image.TweenFade(0f, TitleFadeTime).SetDelay(TitleFadeDelay).SetEase(Ease.Linear));
+        if (image.Exists()) s.Join(image.TweenFade(0f, TitleFadeTime).SetDelay(TitleFadeDelay).SetEase(Ease.Linear).OnUpdate(syncTitleGroup));
         s.AppendCallback(PressRetry);
         sequence = s;
     }
