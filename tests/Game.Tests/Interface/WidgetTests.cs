@@ -61,9 +61,12 @@ public sealed class WidgetTests : IDisposable
         return (button, press, actions);
     }
 
-    [Fact]
-    public void A_press_runs_the_action_once_after_its_squash_and_ignores_a_second_press()
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_press_runs_the_action_once_after_its_squash_and_ignores_a_second_press(bool vibration, int buzzes)
     {
+        Game.Audio.Haptics.Enabled = vibration;
         var (button, _, actions) = PressButton();
         Engine.Core.Time.timeScale = 0f; // a paused menu: the press runs in real time
         button.Click();
@@ -76,7 +79,7 @@ public sealed class WidgetTests : IDisposable
         w.Run(0.1f);
         Assert.Single(actions);
         Assert.True(button.interactable);
-        Assert.Equal(1, w.Haptics.Buzzes);
+        Assert.Equal(buzzes, w.Haptics.Buzzes);
         Assert.Equal(1f, button.transform.localScale.X, 3);
     }
 

@@ -10,6 +10,7 @@ using Game.Content.Enemies;
 using Game.Content.Interface;
 using Scripts.Controller;
 using Scripts.UI;
+using Scripts.Utilities;
 
 namespace Game.Content.Loading;
 
@@ -124,7 +125,8 @@ public static class LoadingContent
     {
         var root = new GameObject("LoadingCanvas");
         root.SetActive(false);
-        root.AddComponent<Canvas>();
+        var canvas = root.AddComponent<Canvas>();
+        root.AddComponent<CanvasCameraApplier>().canvas = canvas;
         var t = root.transform;
 
         var limb = UiKit.Rect("Limb", t, UiKit.Top, new Vector2(0f, -250f), new Vector2(760f, 220f));
@@ -139,7 +141,11 @@ public static class LoadingContent
 
         var hint = UiKit.Label("Hint", t, "Pop their limbs off before they cross the line!", 40, new Vector2(0f, 420f), new Vector2(1040f, 80f), anchor: UiKit.Bottom);
         hint.wordWrap = true;
-        UiKit.Label("Loading", t, "LOADING...", 60, new Vector2(0f, 300f), new Vector2(700f, 90f), anchor: UiKit.Bottom);
+        var loading = UiKit.Label("Loading", t, "LOADING...", 60, new Vector2(0f, 300f), new Vector2(700f, 90f), anchor: UiKit.Bottom);
+        var pulse = root.AddComponent<ButtonAndObjectAnimator>();
+        pulse.objectsToAnimate.Add(loading.gameObject);
+        pulse.animationDuration = 0.5f;
+        pulse.scaleIncreaseMultiplier = 1.08f;
 
         var track = UiKit.Rect("LoadingBar", t, UiKit.Bottom, new Vector2(0f, 200f), new Vector2(820f, 70f));
         UiKit.Card(track, new Color(0.1f, 0.08f, 0.25f, 0.55f), 35f);
