@@ -73,6 +73,16 @@ public static class LoadingContent
         var rim = new Material { name = "MTR_PedestalRim", color = new Color(0.95f, 0.45f, 0.3f) };
         ContentShapes.Shape("Rim", stage.transform, Mesh.Cylinder, rim, new Vector3(0f, -0.2f, 0f), new Vector3(2.5f, 0.1f, 2.5f));
 
+        // A glowing spot where the toy will appear, breathing until it does.
+        var glow = new Material { name = "MTR_PedestalSpot", color = new Color(1f, 1f, 0.86f) };
+        var spot = new GameObject("Spot", stage.transform);
+        spot.transform.localPosition = new Vector3(0f, -0.04f, 0f);
+        ContentShapes.Shape("Disc", spot.transform, Mesh.Cylinder, glow, Vector3.Zero, new Vector3(1.1f, 0.04f, 1.1f));
+        var breathe = stage.AddComponent<ButtonAndObjectAnimator>();
+        breathe.objectsToAnimate.Add(spot);
+        breathe.animationDuration = 0.45f;
+        breathe.scaleIncreaseMultiplier = 1.3f;
+
         var figure = EnemyContent.Figure(EnemyCharacter.Poopie, 3, stage.transform, EnemyExpressions.Laughing);
         figure.transform.localRotation = MathUtil.Euler(0f, 180f, 0f);
         figure.transform.localScale = new Vector3(1.1f);
