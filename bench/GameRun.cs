@@ -28,7 +28,9 @@ internal sealed class GameRun : IDisposable
         World.LogSinks.Add(Log);
         beforeInstall?.Invoke(World);
         // Every platform service on, as a run of the executable has them.
-        PlatformServices.Install(World, ServiceSettings.Load(DataDir), DataDir, canAsk: false);
+        var settings = ServiceSettings.Load(DataDir);
+        settings.Device.Online ??= true;
+        PlatformServices.Install(World, settings, DataDir, canAsk: false);
         GameSetup.Install(World, new GameOptions { DataDir = DataDir, Seed = seed });
     }
 

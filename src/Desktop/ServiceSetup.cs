@@ -11,6 +11,8 @@ public static class ServiceSetup
     {
         string dataDir = Path.GetFullPath(options.DataDir ?? Application.persistentDataPath);
         var settings = ServiceSettings.Load(dataDir, options.ServicesFile, options.RemoteConfig);
+        // A headless run is a simulation: the machine's network must not decide what it does.
+        if (options.Headless) settings.Device.Online ??= true;
         return PlatformServices.Install(world, settings, dataDir, canAsk);
     }
 }

@@ -23,7 +23,13 @@ internal static class WindowHost
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public static int Run(HostOptions options)
+    public static int Run(HostOptions options) => Run(options, null);
+
+    /// <summary>
+    /// The same, with a call after every frame's game step (frame number from 0): tests use it to put
+    /// the game in a state no option reaches before the screenshot is taken.
+    /// </summary>
+    internal static int Run(HostOptions options, Action<World, int>? afterFrame)
     {
         // Raylib dies with a segmentation fault when GLFW finds no display; say so instead.
         if (!HasDisplay())
@@ -50,7 +56,7 @@ internal static class WindowHost
         int exitCode = 0;
         try
         {
-            exitCode = Loop(options);
+            exitCode = Loop(options, afterFrame);
         }
         finally
         {
@@ -59,7 +65,7 @@ internal static class WindowHost
         return exitCode;
     }
 
-    static int Loop(HostOptions options)
+    static int Loop(HostOptions options, Action<World, int>? afterFrame)
     {
         using var world = new World();
         world.GetSystem<AudioSystem>().Backend = new RaylibAudioBackend();
@@ -104,6 +110,7 @@ internal static class WindowHost
 
             pointer.Poll(world);
             world.RunFrame(dt);
+            afterFrame?.Invoke(world, ran);
 
             Raylib.BeginDrawing();
             renderer.Draw(world);

@@ -11,5 +11,10 @@ public sealed class DeviceSystemInfo(ISystemInfo machine, DeviceSettings overrid
     public float batteryLevel => overrides.Battery ?? machine.batteryLevel;
     public string deviceModel => machine.deviceModel;
     public string productName => machine.productName;
-    public NetworkReachability internetReachability => machine.internetReachability;
+    public NetworkReachability internetReachability => overrides.Online switch
+    {
+        true => NetworkReachability.ReachableViaLocalArea,
+        false => NetworkReachability.NotReachable,
+        null => machine.internetReachability,
+    };
 }

@@ -123,6 +123,7 @@ public sealed class ServiceSettings
                 MemoryMb = NumberOrNull(device, "memoryMb", 0, int.MaxValue) is double m ? (int)m : null,
                 GraphicsMemoryMb = NumberOrNull(device, "graphicsMemoryMb", 0, int.MaxValue) is double g ? (int)g : null,
                 Battery = NumberOrNull(device, "battery", -1, 1) is double b ? (float)b : null,
+                Online = FlagOrNull(device, "online"),
             },
             NotificationAnswer = answer,
             Keys = new ServiceKeys
@@ -237,6 +238,14 @@ public sealed class ServiceSettings
         return null;
     }
 
+    static bool? FlagOrNull(JsonObject? o, string key)
+    {
+        if (o == null || !o.TryGetPropertyValue(key, out var node) || node == null) return null;
+        if (node is JsonValue v && v.TryGetValue(out bool b)) return b;
+        Log.Warning($"services settings: {key} must be true or false");
+        return null;
+    }
+
     static DebugGeography Geography(JsonObject? consent)
     {
         var text = Text(consent, "debugGeography", null);
@@ -254,4 +263,7 @@ public sealed class DeviceSettings
     public int? MemoryMb { get; init; }
     public int? GraphicsMemoryMb { get; init; }
     public float? Battery { get; init; }
+
+    /// <summary>Whether the internet is reachable; null asks the machine. Headless runs take true when unset, so they never depend on the network.</summary>
+    public bool? Online { get; set; }
 }

@@ -68,6 +68,15 @@ public sealed class PlatformServicesTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, NetworkReachability.ReachableViaLocalArea)]
+    [InlineData(false, NetworkReachability.NotReachable)]
+    public void The_online_setting_decides_reachability_whatever_the_machine_has(bool online, NetworkReachability expected)
+    {
+        PlatformServices.Install(world, new ServiceSettings { Device = new DeviceSettings { Online = online } }, data.Path, canAsk: false, wall);
+        Assert.Equal(expected, SystemInfo.internetReachability);
+    }
+
+    [Theory]
     [InlineData("ask", PermissionStatus.Granted)]
     [InlineData("allow", PermissionStatus.Granted)]
     [InlineData("deny", PermissionStatus.Denied)]

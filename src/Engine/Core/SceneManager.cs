@@ -4,14 +4,24 @@ namespace Engine.Core;
 
 /// <summary>
 /// The build order of named scenes, the active scene and the persistent root. A load replaces the
-/// active scene at the end of the frame; objects marked persistent survive it.
+/// active scene at the end of the frame; an asynchronous load first runs the scene's preparation
+/// steps, one per frame, and switches at the end of the frame after the last one. Objects marked
+/// persistent survive every switch. The last request wins.
 /// </summary>
 public sealed class SceneManager
 {
     readonly World world;
-    readonly List<(string Name, Action<Scene> Build)> buildOrder = [];
+    readonly List<(string Name, Action<Scene> Build, IReadOnlyList<Action> Prepare)> buildOrder = [];
     readonly Scene persistent = new("DontDestroyOnLoad", -1);
-    (int Index, SceneLoad Load)? pending;
+    PendingLoad? pending;
+
+    sealed class PendingLoad(int index, SceneLoad load, bool async)
+    {
+        public readonly int Index = index;
+        public readonly SceneLoad Load = load;
+        public readonly bool Async = async;
+        public int StepsDone;
+    }
 
     internal SceneManager(World world)
     {
@@ -26,19 +36,28 @@ public sealed class SceneManager
     /// <summary>Raised after a scene was built and became active.</summary>
     public event Action<Scene>? sceneLoaded;
 
-    public void AddToBuild(string name, Action<Scene> build) => buildOrder.Add((name, build));
+    /// <summary>
+    /// Adds a scene at the end of the build order. <paramref name="prepare"/> are steps an asynchronous
+    /// load runs before the switch, one per frame (warming what the scene will load), so its progress
+    /// moves while the current scene keeps playing.
+    /// </summary>
+    public void AddToBuild(string name, Action<Scene> build, IReadOnlyList<Action>? prepare = null) =>
+        buildOrder.Add((name, build, prepare ?? []));
 
     public string? NameOfBuildIndex(int index) => index >= 0 && index < buildOrder.Count ? buildOrder[index].Name : null;
 
-    public SceneLoad LoadScene(string name) => LoadScene(IndexOf(name), name);
+    public SceneLoad LoadScene(string name) => Request(IndexOf(name), name, async: false);
 
-    public SceneLoad LoadScene(int buildIndex) => LoadScene(buildIndex, NameOfBuildIndex(buildIndex) ?? $"#{buildIndex}");
+    public SceneLoad LoadScene(int buildIndex) => Request(buildIndex, NameOfBuildIndex(buildIndex) ?? $"#{buildIndex}", async: false);
 
-    /// <summary>The same as a load: the new scene appears at the end of a frame; wait on the result in a routine.</summary>
-    public SceneLoad LoadSceneAsync(string name) => LoadScene(name);
-    public SceneLoad LoadSceneAsync(int buildIndex) => LoadScene(buildIndex);
+    /// <summary>
+    /// Prepares the scene over the next frames and switches to it at the end of the frame after it is
+    /// ready (and <see cref="SceneLoad.allowSceneActivation"/> is set); wait on the result in a routine.
+    /// </summary>
+    public SceneLoad LoadSceneAsync(string name) => Request(IndexOf(name), name, async: true);
+    public SceneLoad LoadSceneAsync(int buildIndex) => Request(buildIndex, NameOfBuildIndex(buildIndex) ?? $"#{buildIndex}", async: true);
 
-    SceneLoad LoadScene(int index, string name)
+    SceneLoad Request(int index, string name, bool async)
     {
         var load = new SceneLoad(name);
         if (index < 0 || index >= buildOrder.Count)
@@ -46,7 +65,7 @@ public sealed class SceneManager
             Log.Error($"Scene '{name}' couldn't be loaded because it has not been added to the build settings");
             return load;
         }
-        pending = (index, load);
+        pending = new PendingLoad(index, load, async);
         return load;
     }
 
@@ -60,11 +79,42 @@ public sealed class SceneManager
         Replace(index, null);
     }
 
+    /// <summary>Builds the scene at this place of the build order at once (0: the first scene a game opens with).</summary>
+    public void LoadImmediately(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= buildOrder.Count) throw new ArgumentOutOfRangeException(nameof(buildIndex));
+        Replace(buildIndex, null);
+    }
+
     internal void ApplyPendingLoad()
     {
         if (pending is not { } p) return;
+        if (p.Async && !AdvanceAsync(p)) return;
         pending = null;
         Replace(p.Index, p.Load);
+    }
+
+    /// <summary>One frame of an asynchronous load; true when it switches now.</summary>
+    bool AdvanceAsync(PendingLoad p)
+    {
+        var load = p.Load;
+        if (load.isReady) return load.allowSceneActivation;
+        var steps = buildOrder[p.Index].Prepare;
+        if (p.StepsDone < steps.Count)
+        {
+            try
+            {
+                steps[p.StepsDone]();
+            }
+            catch (Exception e)
+            {
+                // A failed warm-up costs the scene a slower first use, not the load.
+                Log.Error($"Preparing scene '{load.SceneName}' failed at step {p.StepsDone + 1}: {e}");
+            }
+            p.StepsDone++;
+        }
+        load.progress = steps.Count == 0 ? SceneLoad.ReadyProgress : SceneLoad.ReadyProgress * p.StepsDone / steps.Count;
+        return false;
     }
 
     void Replace(int index, SceneLoad? load)
@@ -73,7 +123,7 @@ public sealed class SceneManager
         foreach (var root in old.roots.ToArray()) EngineObject.Destroy(root);
         world.FlushDestroys();
         old.isLoaded = false;
-        var (name, build) = buildOrder[index];
+        var (name, build, _) = buildOrder[index];
         ActiveScene = new Scene(name, index);
         build(ActiveScene);
         sceneLoaded?.Invoke(ActiveScene);

@@ -43,6 +43,13 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    /// <summary>
+    /// The camera the canvas belongs to. Canvases are drawn in screen space over the picture of the
+    /// scene's main camera whatever this holds; it records the pairing for code that asks a canvas for
+    /// its camera (screen-to-world of an interface point), and is null until something sets it.
+    /// </summary>
+    [NonSerialized] public Rendering.Camera? worldCamera;
+
     /// <summary>True for a canvas with no canvas above it (decided when it is enabled).</summary>
     public bool isRootCanvas { get; private set; }
 

@@ -24,6 +24,14 @@ public static class Haptics
         if (device != null && device.IsSupported) device.Vibrate();
     }
 
+    /// <summary>A buzz of about the given length, on the same terms.</summary>
+    public static void Vibrate(int milliseconds)
+    {
+        if (!Enabled) return;
+        var device = Services.Get<IHaptics>();
+        if (device != null && device.IsSupported) device.Vibrate(milliseconds);
+    }
+
     sealed class HapticsState
     {
         public bool Enabled = true;

@@ -4,6 +4,7 @@ using Engine.Physics;
 using Game.Content.Audio;
 using Game.Content.Interface;
 using Game.Content.Levels;
+using Game.Content.Loading;
 using Game.Content.Stage;
 using Game.Content.Weapons;
 using Scripts.Controller;
@@ -18,6 +19,7 @@ namespace Game.Content;
 public static class GameSetup
 {
     public const string GameSceneName = "GamePlay";
+    public const string LoadingSceneName = "Loading";
 
     public static void Install(World world, GameOptions options)
     {
@@ -32,9 +34,25 @@ public static class GameSetup
         // The host may have laid its device settings over the machine already; keep that one.
         if (Services.Get<ISystemInfo>() == null) Services.Register<ISystemInfo>(new SystemInfoService());
 
-        world.Scenes.AddToBuild(GameSceneName, BuildGameScene);
-        world.Scenes.LoadImmediately(GameSceneName);
+        // Clips and effects are registered before any scene: the loading scene plays some of them.
+        ContentResources.RegisterAll();
+        SoundContent.RegisterAll();
+
+        // The game opens with the loading scene, first in the build; it loads the game scene.
+        world.Scenes.AddToBuild(LoadingSceneName, BuildLoadingScene);
+        world.Scenes.AddToBuild(GameSceneName, BuildGameScene, GameScenePreparation());
+        world.Scenes.LoadImmediately(0);
     }
+
+    static void BuildLoadingScene(Scene scene)
+    {
+        LoadingContent.Build(GameSceneName);
+        NoticeContent.BuildNoInternetPopup();
+    }
+
+    /// <summary>The game scene's sounds, made one per frame while the loading screen still shows.</summary>
+    static Action[] GameScenePreparation() =>
+        [.. SoundContent.GameScenePaths.Select(path => (Action)(() => Engine.Core.Resources.Load<Engine.Audio.AudioClip>(path)))];
 
     static void BuildGameScene(Scene scene)
     {
@@ -62,6 +80,9 @@ public static class GameSetup
         weapons.onWeaponChange.AddListener(wall.SetWallState);
 
         var ui = InterfaceContent.Build();
+        NoticeContent.BuildToastManager();
+        // The loading scene's popup lives on; this one only stands in when the game scene opens first.
+        NoticeContent.BuildNoInternetPopup();
         ui.UI.levelFailVFX = ContentResources.LevelFailVFX;
         // The level-complete panel follows the level flow's completion, as bound in the scene.
         flow.onLevelComplete.AddListener(ui.UI.LevelComplete);

@@ -8,6 +8,7 @@ namespace Desktop.Tests.Audio;
 /// The raylib back end starts its device; with no sound card (the usual test machine) it must keep the
 /// same clocks as the silent one, and with one it must play through the same calls without trouble.
 /// </summary>
+[Collection(Desktop.Tests.Window.RaylibInProcess.Name)]
 public sealed class RaylibAudioBackendTests
 {
     [Fact]

@@ -47,7 +47,7 @@ public sealed class HeadlessRunTests : IDisposable
     public void The_headless_host_pauses_and_resumes_at_the_given_times_and_the_services_write_their_logs()
     {
         var data = folder.File("paused");
-        var run = DesktopProcess.Run(["--headless", "--frames", "120", "--pause-at", "0.5:0.5", "--verbose", "--data-dir", data], withoutDisplay: true);
+        var run = DesktopProcess.Run(["--headless", "--frames", "300", "--pause-at", "0.5:0.5", "--verbose", "--data-dir", data], withoutDisplay: true);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
         var lines = Lines(run.Stdout);

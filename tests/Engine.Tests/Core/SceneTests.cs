@@ -68,6 +68,39 @@ public sealed class SceneTests : WorldTest
     }
 
     [Fact]
+    public void Asynchronous_load_prepares_over_frames_waits_for_activation_and_keeps_persistent_objects()
+    {
+        var prepared = new List<int>();
+        World.Scenes.AddToBuild("Big", _ => new GameObject("BigRoot"), [() => prepared.Add(1), () => prepared.Add(2), () => prepared.Add(3), () => prepared.Add(4)]);
+        var keeper = new GameObject("Keeper");
+        EngineObject.DontDestroyOnLoad(keeper);
+
+        var load = World.Scenes.LoadSceneAsync("Big");
+        load.allowSceneActivation = false;
+        Assert.Equal(0f, load.progress);
+        var seen = new List<float>();
+        for (int i = 0; i < 6; i++)
+        {
+            Frames();
+            seen.Add(load.progress);
+        }
+
+        // One step a frame, the old scene playing on meanwhile; ready at 0.9 and held there.
+        Assert.Equal([0.225f, 0.45f, 0.675f, 0.9f, 0.9f, 0.9f], seen.Select(p => MathF.Round(p, 4)));
+        Assert.Equal([1, 2, 3, 4], prepared);
+        Assert.Equal("Menu", World.Scenes.ActiveScene.name);
+        Assert.False(load.isDone);
+
+        load.allowSceneActivation = true;
+        Frames();
+        Assert.True(load.isDone);
+        Assert.Equal(1f, load.progress);
+        Assert.Equal("Big", World.Scenes.ActiveScene.name);
+        Assert.True(keeper.Exists());
+        Assert.False(GameObject.Find("MenuRoot").Exists());
+    }
+
+    [Fact]
     public void Unknown_scene_logs_and_keeps_the_current_one()
     {
         var load = World.Scenes.LoadScene("Nowhere");

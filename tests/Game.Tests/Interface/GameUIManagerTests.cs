@@ -170,7 +170,8 @@ public sealed class GameUIManagerTests : IDisposable
         Assert.True(rig.UI.levelFailedPanel!.activeSelf);
 
         rig.Control(rig.UI.levelFailedPanel, "RetryButton").Click();
-        w.Step();
+        // The retry runs when the button's press animation is over, 0.2 s later.
+        w.Run(0.25f);
 
         Assert.False(rig.UI.levelFailedPanel.activeSelf);
         Assert.True(rig.UI.gameplayPanel!.activeSelf);

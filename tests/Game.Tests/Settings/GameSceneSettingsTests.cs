@@ -11,7 +11,12 @@ public sealed class GameSceneSettingsTests : IDisposable
     readonly SettingsWorld w = new();
     readonly string savedDataPath = Application.persistentDataPath;
 
-    public GameSceneSettingsTests() => GameSetup.Install(w.World, new GameOptions { DataDir = w.Folder });
+    public GameSceneSettingsTests()
+    {
+        GameSetup.Install(w.World, new GameOptions { DataDir = w.Folder });
+        // The game opens with the loading scene, which loads the game scene after its bar has filled.
+        for (int i = 0; i < 600 && w.World.Scenes.ActiveScene.name != GameSetup.GameSceneName; i++) w.World.RunFrame(1f / 60f);
+    }
 
     public void Dispose()
     {

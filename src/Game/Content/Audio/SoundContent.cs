@@ -20,6 +20,8 @@ public static class SoundContent
     public const string LevelCompletePath = "SFX/LevelComplete";
     public const string LevelFailedPath = "SFX/LevelFailed";
     public const string MusicPath = "SFX/Music";
+    public const string PopPath = "SFX/Pop";
+    public const string CharacterCheerPath = "SFX/CharacterCheer";
 
     /// <summary>Every clip with its path; each is synthesised on first load.</summary>
     public static void RegisterAll()
@@ -34,7 +36,13 @@ public static class SoundContent
         Register(LevelCompletePath, SoundRecipes.LevelComplete);
         Register(LevelFailedPath, SoundRecipes.LevelFailed);
         Register(MusicPath, SoundRecipes.Music);
+        Register(PopPath, SoundRecipes.Pop);
+        Register(CharacterCheerPath, SoundRecipes.CharacterCheer);
     }
+
+    /// <summary>The game scene's clips, for a loading screen to make ahead of the switch.</summary>
+    public static readonly string[] GameScenePaths =
+        [ClickPath, HitPath, EnemyRunPath, BaymaxGruntPath, CrocodileGruntPath, PoopieGruntPath, TeethGruntPath, LevelCompletePath, LevelFailedPath, MusicPath];
 
     static void Register(string path, Func<string, AudioClip> recipe) => Engine.Core.Resources.RegisterLazy(path, () => recipe(path));
 

@@ -12,6 +12,23 @@ internal static class SoundRecipes
         return Synth.ToClip(name, Synth.Mix(blip, tick));
     }
 
+    /// <summary>A bubbly upward pop for a title piece springing in.</summary>
+    public static AudioClip Pop(string name)
+    {
+        var pop = Synth.Decay(Synth.Sweep(320f, 980f, 0.09f, Waveform.Sine, 0.55f), 0.03f);
+        var air = Synth.Decay(Synth.LowPass(Synth.Noise(0.03f, 0.2f, seed: 13), 3000f), 0.006f);
+        return Synth.ToClip(name, Synth.Mix(pop, air));
+    }
+
+    /// <summary>The loading character's cheerful "yay": a rising voiced vowel over a little chime.</summary>
+    public static AudioClip CharacterCheer(string name)
+    {
+        var voice = Synth.Vowel('a', 260f, 420f, 0.35f, 0.5f);
+        Synth.Envelope(voice, 0.02f, 0.1f, 0.7f, 0.12f);
+        var chime = Synth.Melody([79, 84], 0.09f, Waveform.Triangle, 0.25f, ring: 0.15f);
+        return Synth.ToClip(name, Synth.Mix(voice, chime));
+    }
+
     public static AudioClip Hit(string name)
     {
         var body = Synth.Decay(Synth.Sweep(170f, 48f, 0.24f, Waveform.Sine, 0.8f), 0.06f);

@@ -12,8 +12,10 @@ namespace Game.Content.AutoPlay;
 /// <summary>
 /// Plays the real game through its own input: chooses a weapon by clicking a tab of the weapon menu,
 /// then fires at live limbs by pressing and lifting a finger on their screen points. Used by the
-/// smoke runs, the soak run and the benchmarks. With <see cref="Idle"/> it never fires, lets the
-/// level fail at the finish line and presses retry. Each level line ends with the template played.
+/// smoke runs, the soak run and the benchmarks. With <see cref="Idle"/> it never fires and lets the
+/// level fail at the finish line. The result screens press their own next and retry buttons, so the
+/// driver never presses them: it only notes the retry when the failed level is placed again. Each
+/// level line ends with the template played.
 /// </summary>
 public sealed class AutoPlayer : Behaviour, IUpdatable
 {
@@ -32,16 +34,15 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
     public int LevelsCompleted { get; private set; }
     public int TotalShots { get; private set; }
     public int LevelsFailed { get; private set; }
+    public int LevelsRetried { get; private set; }
 
     GameManager? subscribedTo;
-    Button? retryButton;
     double levelStart;
     int shots;
     double nextAction;
     bool fingerDown;
     Vector2 fingerAt;
     bool failed;
-    bool retried;
     bool quitAtNextLoad;
     readonly Action onLoad;
     readonly Action onComplete;
@@ -55,6 +56,9 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
     }
 
     static double Now => World.Current.Clock.RealTime;
+
+    // Hosts add the driver as the game opens, in the loading scene: it plays on in the game scene.
+    protected override void Awake() => DontDestroyOnLoad(gameObject);
 
     public void Update()
     {
@@ -79,8 +83,8 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
         if (Now < nextAction || Succeeded) return;
 
         if (TryPressMenuButton(input)) return;
-        if (failed) { TryRetry(input); return; }
-        if (!Idle) TryShoot(input);
+        // The level-failed screen retries by itself.
+        if (!failed && !Idle) TryShoot(input);
     }
 
     bool TryPressMenuButton(PointerInput input)
@@ -98,24 +102,6 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
         if (choice == null) return false;
         Press(input, choice.GetComponent<RectTransform>()!, MenuGap);
         return true;
-    }
-
-    void TryRetry(PointerInput input)
-    {
-        // The retry button is looked up once: searching the scene allocates, and this waits every frame.
-        if (!retryButton.Exists()) retryButton = FindRetryButton();
-        if (retryButton == null || !retryButton.IsInteractable()) return;
-        Press(input, retryButton.GetComponent<RectTransform>()!, MenuGap);
-        retried = true;
-    }
-
-    static Button? FindRetryButton()
-    {
-        foreach (var button in FindObjectsByType<Button>(includeInactive: true))
-        {
-            if (button.name.Contains("Retry", StringComparison.OrdinalIgnoreCase)) return button;
-        }
-        return null;
     }
 
     void Press(PointerInput input, RectTransform rect, float gap)
@@ -194,10 +180,10 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
             Application.Quit();
             return;
         }
-        if (!retried) return;
+        if (!failed) return;
         // The failed level is back in play.
         failed = false;
-        retried = false;
+        LevelsRetried++;
         var flow = GameManager.Instance!;
         Report?.Invoke($"level {flow.currentLevel + 1} retried {TemplateName(flow)}");
         if (Idle)
@@ -228,7 +214,7 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
     {
         var flow = GameManager.Instance!;
         Report?.Invoke($"level {flow.currentLevel + 1} failed {TemplateName(flow)}");
-        // Retry like a player would, once the level-failed panel offers it.
+        // The level-failed screen shows 2 s later and presses retry 3 s after that.
         failed = true;
         LevelsFailed++;
     }

@@ -123,6 +123,38 @@ public static class EnemyContent
         public float Height => HipHeight + Neck + HeadCentre * 2f;
     }
 
+    /// <summary>
+    /// The character's body alone (bones, shapes and its face, no game behaviour) under a parent, for
+    /// screens that show a toy outside a level; the caller adds the animator.
+    /// </summary>
+    public static GameObject Figure(EnemyCharacter c, int colorIndex, Transform parent, EnemyExpressions face)
+    {
+        colorIndex = WrapColor(colorIndex);
+        Material body, head;
+        lock (Gate)
+        {
+            body = BodyMaterial(colorIndex);
+            head = HeadMaterial(colorIndex, face);
+        }
+        var lay = new Layout(c);
+        var root = new GameObject($"Figure_{c.Name}", parent);
+        var hips = Bone("Hips", root.transform, new Vector3(0f, lay.HipHeight, 0f));
+        var spine = Bone("Spine", hips, Vector3.Zero);
+        var headBone = Bone("Head", spine, new Vector3(0f, lay.Neck, 0f));
+        var leftArm = Bone("LeftArm", spine, new Vector3(-lay.Shoulder.X, lay.Shoulder.Y, 0f));
+        var rightArm = Bone("RightArm", spine, new Vector3(lay.Shoulder.X, lay.Shoulder.Y, 0f));
+        var leftLeg = Bone("LeftLeg", hips, new Vector3(-lay.HipSpread, 0f, 0f));
+        var rightLeg = Bone("RightLeg", hips, new Vector3(lay.HipSpread, 0f, 0f));
+        var headShape = ContentShapes.Shape("Head", headBone, Mesh.Sphere, head, new Vector3(0f, lay.HeadCentre, 0f), Vector3.One * (c.HeadRadius * 2f));
+        AddAccessory(headShape.transform, c.Accessory, body);
+        ContentShapes.Shape("Torso", spine, Mesh.Capsule, body, new Vector3(0f, lay.TorsoCentre, 0f), lay.TorsoScale);
+        foreach (var arm in new[] { leftArm, rightArm })
+            ContentShapes.Shape("Arm", arm, Mesh.Capsule, body, new Vector3(0f, -c.ArmLength * 0.5f + c.LimbRadius * 0.5f, 0f), lay.ArmScale);
+        foreach (var leg in new[] { leftLeg, rightLeg })
+            ContentShapes.Shape("Leg", leg, Mesh.Capsule, body, new Vector3(0f, -c.LegLength * 0.5f, 0f), lay.LegScale);
+        return root;
+    }
+
     static GameObject BuildTemplate(EnemyCharacter c, int colorIndex)
     {
         var body = BodyMaterial(colorIndex);

@@ -65,8 +65,8 @@ public static class InterfaceContent
 
         var toggles = root.AddComponent<SettingsToggles>();
         ui.settingsPanel = BuildSettingsPanel(ui, toggles, t);
-        BuildLevelCompletePanel(ui, t);
-        ui.levelFailedPanel = BuildLevelFailedPanel(t);
+        ResultPanelContent.BuildLevelCompletePanel(ui, t);
+        ui.levelFailedPanel = ResultPanelContent.BuildLevelFailedPanel(t);
 
         root.SetActive(true);
         return new InterfaceObjects { Canvas = canvas, UI = ui, WeaponMenu = menu };
@@ -295,64 +295,5 @@ public static class InterfaceContent
         // The switch shows its state by colour and knob; the tint stays neutral.
         toggle.normalColor = Color.White;
         return toggle;
-    }
-
-    // Result panels ---------------------------------------------------------------
-
-    static void BuildLevelCompletePanel(GameUIManager ui, Transform parent)
-    {
-        var panel = UiKit.Fill("LevelCompletePanel", parent);
-        panel.gameObject.SetActive(false);
-        UiKit.Card(panel, new Color(0.05f, 0.04f, 0.12f, 0.5f), 0f);
-        var p = panel.transform;
-
-        var box = UiKit.Rect("LevelDialogueBox", p, UiKit.Center, Vector2.Zero, new Vector2(860f, 560f));
-        UiKit.Card(box, CardColor, 48f, CardEdge, 18f);
-        var b = box.transform;
-        var ribbon = UiKit.Rect("Header", b, UiKit.Top, new Vector2(0f, -80f), new Vector2(860f, 160f));
-        UiKit.Card(ribbon, Gold, 48f, OrangeEdge, 14f);
-        UiKit.Label("Title", ribbon.transform, "LEVEL COMPLETE!", 68, new Vector2(0f, 6f), new Vector2(820f, 140f));
-        UiKit.Icon("StarLeft", b, SpriteShape.Star, Gold, new Vector2(-200f, -10f), new Vector2(150f, 150f));
-        UiKit.Icon("StarMiddle", b, SpriteShape.Star, Gold, new Vector2(0f, 20f), new Vector2(190f, 190f));
-        UiKit.Icon("StarRight", b, SpriteShape.Star, Gold, new Vector2(200f, -10f), new Vector2(150f, 150f));
-        UiKit.Label("Praise", b, "GREAT SHOOTING!", 56, new Vector2(0f, -190f), new Vector2(800f, 90f), UiKit.Ink, shadow: false);
-        ui.LevelDialogueBox = box.gameObject;
-
-        // The level flow moves on by itself 0.75 s after completion; NEXT only closes the panel, and stays hidden.
-        var next = UiKit.BigButton("NextButton", p, "NEXT", Green, GreenEdge, UiKit.Center, new Vector2(0f, -420f), new Vector2(520f, 150f), 70);
-        next.onClick.AddListener(ui.HideLevelCompletePanel);
-        next.gameObject.SetActive(false);
-
-        panel.gameObject.AddComponent<PanelSound>().clipPath = Game.Content.Audio.SoundContent.LevelCompletePath;
-        ui.levelCompletePanel = panel.gameObject;
-    }
-
-    static GameObject BuildLevelFailedPanel(Transform parent)
-    {
-        var panel = UiKit.Fill("LevelFailedPanel", parent);
-        panel.gameObject.SetActive(false);
-        UiKit.Card(panel, new Color(0.16f, 0.02f, 0.04f, 0.55f), 0f);
-        var p = panel.transform;
-
-        var box = UiKit.Rect("Box", p, UiKit.Center, new Vector2(0f, 80f), new Vector2(860f, 600f));
-        UiKit.Card(box, CardColor, 48f, CardEdge, 18f);
-        var b = box.transform;
-        var ribbon = UiKit.Rect("Header", b, UiKit.Top, new Vector2(0f, -80f), new Vector2(860f, 160f));
-        UiKit.Card(ribbon, Red, 48f, RedEdge, 14f);
-        UiKit.Label("Title", ribbon.transform, "LEVEL FAILED", 70, new Vector2(0f, 6f), new Vector2(820f, 140f));
-        UiKit.Icon("Skull", b, SpriteShape.Skull, new Color(0.4f, 0.42f, 0.5f), new Vector2(0f, 0f), new Vector2(200f, 200f));
-        UiKit.Label("Reason", b, "AN ENEMY GOT THROUGH!", 50, new Vector2(0f, -200f), new Vector2(800f, 90f), UiKit.Ink, shadow: false);
-
-        var retry = UiKit.BigButton("RetryButton", p, "RETRY", Orange, OrangeEdge, UiKit.Center, new Vector2(0f, -360f), new Vector2(560f, 160f), 76);
-        retry.onClick.AddListener(Retry);
-
-        panel.gameObject.AddComponent<PanelSound>().clipPath = Game.Content.Audio.SoundContent.LevelFailedPath;
-        return panel.gameObject;
-    }
-
-    static void Retry()
-    {
-        var flow = GameManager.Instance;
-        if (flow.Exists()) flow.RetryLevel();
     }
 }
