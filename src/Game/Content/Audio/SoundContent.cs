@@ -20,6 +20,14 @@ public static class SoundContent
     public const string LevelCompletePath = "SFX/LevelComplete";
     public const string LevelFailedPath = "SFX/LevelFailed";
     public const string MusicPath = "SFX/Music";
+    public const string SirenPath = "SFX/Scenes/Siren";
+    public const string FartPath = "SFX/Scenes/Fart";
+    public const string HurtPath = "SFX/Scenes/Hurt";
+    public const string PlopPath = "SFX/Scenes/Plop";
+    public const string CheerPath = "SFX/Scenes/Cheer";
+    public const string DanceTunePath = "SFX/Scenes/DanceTune";
+    public const string TubaAPath = "SFX/Scenes/TubaA";
+    public const string TubaBPath = "SFX/Scenes/TubaB";
 
     /// <summary>Every clip with its path; each is synthesised on first load.</summary>
     public static void RegisterAll()
@@ -34,6 +42,14 @@ public static class SoundContent
         Register(LevelCompletePath, SoundRecipes.LevelComplete);
         Register(LevelFailedPath, SoundRecipes.LevelFailed);
         Register(MusicPath, SoundRecipes.Music);
+        Register(SirenPath, SceneSoundRecipes.Siren);
+        Register(FartPath, SceneSoundRecipes.Fart);
+        Register(HurtPath, SceneSoundRecipes.Hurt);
+        Register(PlopPath, SceneSoundRecipes.Plop);
+        Register(CheerPath, SceneSoundRecipes.Cheer);
+        Register(DanceTunePath, SceneSoundRecipes.DanceTune);
+        Register(TubaAPath, SceneSoundRecipes.TubaA);
+        Register(TubaBPath, SceneSoundRecipes.TubaB);
     }
 
     static void Register(string path, Func<string, AudioClip> recipe) => Engine.Core.Resources.RegisterLazy(path, () => recipe(path));
