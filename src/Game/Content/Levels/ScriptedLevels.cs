@@ -162,7 +162,8 @@ public static class ScriptedLevels
         var root = Level("Scene_Siren",
             new Spawn(Chomper, 0, -0.9f, 33f, Run, 0.55f) { Face = EnemyExpressions.Angry },
             new Spawn(Croc, 3, 0.9f, 34f, Run, 0.55f) { Face = EnemyExpressions.Evil });
-        root.GetComponent<LevelManager>()!.SetGroundScroll(0f, 0.3f);
+        // The ground runs off behind the runners, so the chase seems to race toward the line.
+        root.GetComponent<LevelManager>()!.SetGroundScroll(0f, -0.3f);
         var runaway = AddEnemy(root, Poopie, 6, new Vector3(0f, 0f, 29f), Run, 0.55f, EnemyExpressions.Crying);
         var script = root.AddComponent<Level_Z_14>();
         script.sirenVfx = Sound(SoundContent.SirenPath);
@@ -215,7 +216,7 @@ public static class ScriptedLevels
     static GameObject Flipper()
     {
         var root = Level("Scene_Flipper", new Spawn(Bubba, 0, -0.5f, 17f, Walk, 0.9f), new Spawn(Poopie, 4, 0.8f, 22f, Walk, 1f));
-        root.GetComponent<LevelManager>()!.SetGroundScroll(0f, 0.25f);
+        root.GetComponent<LevelManager>()!.SetGroundScroll(0f, -0.25f);
         var runner = AddEnemy(root, Croc, 3, new Vector3(0f, 0f, 5f), Run, face: EnemyExpressions.Crazy, controller: SceneAnimations.RunFlipDance, rootMotion: false);
         var path = runner.gameObject.AddComponent<SplineFollower>();
         path.points = [new(0f, 0f, 5f), new(1.9f, 0f, 8f), new(1.9f, 0f, 14f), new(0f, 0f, 17f), new(-1.9f, 0f, 14f), new(-1.9f, 0f, 8f)];
@@ -312,7 +313,7 @@ public static class ScriptedLevels
     static GameObject SirenRun()
     {
         var root = Level("Scene_SirenRun", new Spawn(Poopie, 3, -0.5f, 18f, Walk, 1f), new Spawn(Bubba, 0, 1f, 24f, Walk, 1.1f));
-        root.GetComponent<LevelManager>()!.SetGroundScroll(0f, 0.2f);
+        root.GetComponent<LevelManager>()!.SetGroundScroll(0f, -0.2f);
         var runner = AddEnemy(root, Chomper, 3, new Vector3(0f, 0f, 6f), Run, face: EnemyExpressions.Crazy, controller: SceneAnimations.SirenRun, rootMotion: false);
         var path = runner.gameObject.AddComponent<SplineFollower>();
         path.points = [new(0f, 0f, 6f), new(2f, 0f, 9f), new(1.6f, 0f, 15f), new(-1.6f, 0f, 15f), new(-2f, 0f, 9f)];
