@@ -177,4 +177,77 @@ public static class Clips
         p.Rotate(RightLeg, -8f * MathF.Abs(s), 0f, 0f);
         p.Rotate(LeftLeg, -8f * MathF.Abs(s), 0f, 0f);
     });
+
+    /// <summary>Crouches low with the knees forward and the arms out for balance, rocking a little.</summary>
+    public static readonly AnimationClip Squat = new("Squat", 1.2f, true, static (p, t) =>
+    {
+        float s = Wave(t);
+        float restHeight = p.RestPosition(Hips).Y;
+        p.Offset(Hips, 0f, -0.42f * restHeight + 0.02f * s, -0.08f);
+        p.Rotate(Hips, -10f, 0f, 3f * s);
+        p.Rotate(Spine, 30f, 0f, 0f);
+        p.Rotate(Head, -25f, 6f * s, 0f);
+        p.Rotate(RightArm, -70f, 0f, 20f + 5f * s);
+        p.Rotate(LeftArm, -70f, 0f, -20f + 5f * s);
+        p.Rotate(RightLeg, -85f, 0f, 12f);
+        p.Rotate(LeftLeg, -85f, 0f, -12f);
+    });
+
+    /// <summary>Bends over and sticks its bottom out, then straightens up (a little hop at the end).</summary>
+    public static readonly AnimationClip BendOver = new("BendOver", 1.4f, false, static (p, t) =>
+    {
+        float b = Bump(Math.Min(1f, t * 1.25f));
+        float hop = t > 0.8f ? Bump((t - 0.8f) / 0.2f) : 0f;
+        p.Offset(Hips, 0f, 0.06f * hop, -0.1f * b);
+        p.Rotate(Hips, 0f, 0f, 0f);
+        p.Rotate(Spine, 65f * b, 0f, 0f);
+        p.Rotate(Head, -40f * b, 0f, 0f);
+        p.Rotate(RightArm, -30f * b, 0f, 10f);
+        p.Rotate(LeftArm, -30f * b, 0f, -10f);
+        p.Rotate(RightLeg, -8f * b, 0f, 6f * b);
+        p.Rotate(LeftLeg, -8f * b, 0f, -6f * b);
+    });
+
+    /// <summary>A front kick with the right leg; the foot is highest just before the middle.</summary>
+    public static readonly AnimationClip Kick = new("Kick", 1f, false, static (p, t) =>
+    {
+        float wind = t < 0.25f ? Smooth(t / 0.25f) : 1f - Smooth((t - 0.25f) / 0.2f);
+        float strike = t < 0.25f ? 0f : Bump((t - 0.25f) / 0.45f);
+        p.Rotate(Hips, -6f * strike, 0f, 0f);
+        p.Rotate(Spine, 8f * wind - 12f * strike, 0f, 0f);
+        p.Rotate(Head, -4f * strike, 0f, 0f);
+        p.Rotate(RightLeg, 30f * wind - 95f * strike, 0f, 0f);
+        p.Rotate(LeftLeg, 0f, 0f, 0f);
+        p.Rotate(RightArm, 35f * strike, 0f, 25f * strike);
+        p.Rotate(LeftArm, -40f * strike, 0f, -30f * strike);
+    });
+
+    /// <summary>Doubled over after a low blow, knees together, hopping on the spot.</summary>
+    public static readonly AnimationClip GroinHit = new("GroinHit", 1.6f, false, static (p, t) =>
+    {
+        float b = Bump(Math.Min(1f, t * 1.1f));
+        float hop = MathF.Abs(Wave(t, 3f)) * b;
+        p.Offset(Hips, 0f, 0.08f * hop, 0f);
+        p.Rotate(Spine, 45f * b, 0f, 0f);
+        p.Rotate(Head, 20f * b, 0f, 8f * Wave(t, 3f) * b);
+        p.Rotate(RightArm, -35f * b, 0f, -15f * b);
+        p.Rotate(LeftArm, -35f * b, 0f, 15f * b);
+        p.Rotate(RightLeg, -20f * b, 0f, -8f * b);
+        p.Rotate(LeftLeg, -20f * b, 0f, 8f * b);
+    });
+
+    /// <summary>Shoots up out of the ground with a full spin and lands on its feet.</summary>
+    public static readonly AnimationClip PopUp = new("PopUp", 0.7f, false, static (p, t) =>
+    {
+        float restHeight = p.RestPosition(Hips).Y;
+        float rise = Smooth(t / 0.45f);
+        float jump = t < 0.45f ? 0f : Bump((t - 0.45f) / 0.55f);
+        p.Offset(Hips, 0f, -2.2f * restHeight * (1f - rise) + 0.35f * jump, 0f);
+        p.Rotate(Hips, 0f, 360f * Smooth(t), 0f);
+        p.Rotate(Spine, -8f * jump, 0f, 0f);
+        p.Rotate(RightArm, 0f, 0f, 40f + 120f * jump);
+        p.Rotate(LeftArm, 0f, 0f, -40f - 120f * jump);
+        p.Rotate(RightLeg, -25f * jump, 0f, 0f);
+        p.Rotate(LeftLeg, -25f * jump, 0f, 0f);
+    });
 }

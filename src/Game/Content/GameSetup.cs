@@ -105,7 +105,8 @@ public static class GameSetup
         // Designer values go in before the component wakes.
         go.SetActive(false);
         var settings = go.AddComponent<GameConstants>();
-        settings.LevelSequence = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9];
+        // The ten plain levels (0 to 9) with the scripted scenes (10 to 25) mixed in among them.
+        settings.LevelSequence = [0, 1, 10, 2, 11, 12, 3, 13, 14, 4, 15, 16, 5, 17, 18, 6, 19, 20, 7, 21, 22, 8, 23, 24, 9, 25];
         settings.weaponUnlockLevels =
         [
             Unlock(WeaponTypes.GrenadeLauncher, 1),

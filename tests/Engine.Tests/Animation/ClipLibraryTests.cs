@@ -23,12 +23,15 @@ public sealed class ClipLibraryTests
     {
         { "Walk", 0.25f }, { "Run", 0.25f }, { "Cheer", 0.3f }, { "Crawl", 0.4f }, { "Pray", 0.5f },
         { "Fall", 0.5f }, { "Hit", 0.3f }, { "Flip", 0.5f }, { "Dance", 0.25f }, { "Idle", 0.5f },
+        { "Squat", 0.5f }, { "BendOver", 0.4f }, { "GroinHit", 0.45f }, { "Kick", 0.47f }, { "PopUp", 0.1f },
     };
 
     static AnimationClip ByName(string name) => name switch
     {
         "Walk" => Clips.Walk, "Run" => Clips.Run, "Cheer" => Clips.Cheer, "Crawl" => Clips.Crawl, "Pray" => Clips.Pray,
-        "Fall" => Clips.Fall, "Hit" => Clips.Hit, "Flip" => Clips.Flip, "Dance" => Clips.Dance, _ => Clips.Idle,
+        "Fall" => Clips.Fall, "Hit" => Clips.Hit, "Flip" => Clips.Flip, "Dance" => Clips.Dance,
+        "Squat" => Clips.Squat, "BendOver" => Clips.BendOver, "GroinHit" => Clips.GroinHit, "Kick" => Clips.Kick,
+        "PopUp" => Clips.PopUp, _ => Clips.Idle,
     };
 
     [Theory]
@@ -65,6 +68,22 @@ public sealed class ClipLibraryTests
             case "Flip": // upside down in the air halfway
                 Assert.True(rig.Hips.position.Y > 1.5f);
                 Assert.True(Vector3.Transform(Vector3.UnitY, rig.Spine.rotation).Y < -0.5f);
+                break;
+            case "Squat": // low, with both thighs forward
+                Assert.True(rig.Hips.position.Y < 0.7f);
+                Assert.True(Hanging(rig.LeftLeg).Z > 0.7f);
+                Assert.True(Hanging(rig.RightLeg).Z > 0.7f);
+                break;
+            case "BendOver" or "GroinHit": // the upper body folds forward over the legs
+                Assert.True(rig.Head.position.Z > rig.Hips.position.Z + 0.3f);
+                Assert.True(Hanging(rig.LeftLeg).Y < -0.8f);
+                break;
+            case "Kick": // the right foot swings up in front, the left leg stands
+                Assert.True(Hanging(rig.RightLeg).Z > 0.7f);
+                Assert.True(Hanging(rig.LeftLeg).Y < -0.9f);
+                break;
+            case "PopUp": // still rising out of the ground
+                Assert.True(rig.Hips.position.Y < 0.5f);
                 break;
             default: // stays upright near the rest pose
                 Assert.True(Vector3.Transform(Vector3.UnitY, rig.Spine.rotation).Y > 0.9f);

@@ -24,6 +24,14 @@ public sealed class SoundContentTests : IDisposable
     [InlineData("SFX/LevelComplete", 0.6f, 2f)]
     [InlineData("SFX/LevelFailed", 0.6f, 2.5f)]
     [InlineData("SFX/Music", 6f, 20f)]
+    [InlineData("SFX/Scenes/Siren", 1f, 2.5f)]
+    [InlineData("SFX/Scenes/Fart", 0.3f, 1.5f)]
+    [InlineData("SFX/Scenes/Hurt", 0.2f, 1f)]
+    [InlineData("SFX/Scenes/Plop", 0.05f, 0.5f)]
+    [InlineData("SFX/Scenes/Cheer", 0.2f, 1f)]
+    [InlineData("SFX/Scenes/DanceTune", 0.8f, 2f)]
+    [InlineData("SFX/Scenes/TubaA", 1f, 2.5f)]
+    [InlineData("SFX/Scenes/TubaB", 1f, 2.5f)]
     public void Every_sound_loads_by_its_path_is_audible_and_never_clips(string path, float minSeconds, float maxSeconds)
     {
         var clip = Engine.Core.Resources.Load<AudioClip>(path);

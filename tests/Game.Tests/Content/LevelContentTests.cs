@@ -17,10 +17,12 @@ public sealed class LevelContentTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    public static TheoryData<int> Levels()
+    // Plain levels come first in the list, then the scripted scenes, which may take longer.
+    public static TheoryData<int, float> Levels()
     {
-        var data = new TheoryData<int>();
-        for (int i = 0; i < LevelContent.Plans.Count; i++) data.Add(i);
+        var data = new TheoryData<int, float>();
+        for (int i = 0; i < LevelContent.Plans.Count; i++) data.Add(i, 30f);
+        for (int i = 0; i < ScriptedLevels.Scenes.Count; i++) data.Add(LevelContent.Plans.Count + i, 40f);
         return data;
     }
 
@@ -50,7 +52,7 @@ public sealed class LevelContentTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Level_is_lost_at_its_finish_line_between_5_and_30_seconds_after_it_starts(int index)
+    public void Level_is_lost_at_its_finish_line_between_5_seconds_and_its_limit_after_it_starts(int index, float limit)
     {
         var level = EngineObject.Instantiate(LevelContent.BuildAll()[index]);
         game.Step();
@@ -60,10 +62,10 @@ public sealed class LevelContentTests : IDisposable
 
         var line = level.GetComponentInChildren<CrossTheLine>()!;
         float start = Time.time;
-        while (line.enabled && Time.time - start < 40f) game.Step();
+        while (line.enabled && Time.time - start < limit + 5f) game.Step();
         float lasted = Time.time - start;
 
-        Assert.InRange(lasted, 5f, 30f);
+        Assert.InRange(lasted, 5f, limit);
         Assert.True(game.Log.Contains("Level Failed"));
     }
 

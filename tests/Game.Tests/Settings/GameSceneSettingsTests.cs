@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Services;
 using Engine.Storage;
 using Game.Content;
+using Scripts.Manager;
 using Scripts.Resources;
 
 namespace Game.Tests.Settings;
@@ -31,7 +32,10 @@ public sealed class GameSceneSettingsTests : IDisposable
         var settings = GameConstants.Instance;
 
         Assert.True(settings.Exists());
-        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7, 8, 9], settings.LevelSequence);
+        // The order starts with the first plain level and shows every template once.
+        int templates = GameManager.Instance!.levels.Count;
+        Assert.Equal(0, settings.LevelSequence[0]);
+        Assert.Equal(Enumerable.Range(0, templates), settings.LevelSequence.Order());
         Assert.Equal(
             [(WeaponTypes.GrenadeLauncher, 1), (WeaponTypes.FireBall, 2), (WeaponTypes.BowArrow, 4), (WeaponTypes.PoisonBall, 6), (WeaponTypes.IceGun, 8), (WeaponTypes.Tank, 11)],
             settings.weaponUnlockLevels.Select(u => (u.weaponType, u.unlockLevel)));

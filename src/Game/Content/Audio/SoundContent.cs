@@ -22,6 +22,14 @@ public static class SoundContent
     public const string MusicPath = "SFX/Music";
     public const string PopPath = "SFX/Pop";
     public const string CharacterCheerPath = "SFX/CharacterCheer";
+    public const string SirenPath = "SFX/Scenes/Siren";
+    public const string FartPath = "SFX/Scenes/Fart";
+    public const string HurtPath = "SFX/Scenes/Hurt";
+    public const string PlopPath = "SFX/Scenes/Plop";
+    public const string CheerPath = "SFX/Scenes/Cheer";
+    public const string DanceTunePath = "SFX/Scenes/DanceTune";
+    public const string TubaAPath = "SFX/Scenes/TubaA";
+    public const string TubaBPath = "SFX/Scenes/TubaB";
 
     /// <summary>Every clip with its path; each is synthesised on first load.</summary>
     public static void RegisterAll()
@@ -38,6 +46,14 @@ public static class SoundContent
         Register(MusicPath, SoundRecipes.Music);
         Register(PopPath, SoundRecipes.Pop);
         Register(CharacterCheerPath, SoundRecipes.CharacterCheer);
+        Register(SirenPath, SceneSoundRecipes.Siren);
+        Register(FartPath, SceneSoundRecipes.Fart);
+        Register(HurtPath, SceneSoundRecipes.Hurt);
+        Register(PlopPath, SceneSoundRecipes.Plop);
+        Register(CheerPath, SceneSoundRecipes.Cheer);
+        Register(DanceTunePath, SceneSoundRecipes.DanceTune);
+        Register(TubaAPath, SceneSoundRecipes.TubaA);
+        Register(TubaBPath, SceneSoundRecipes.TubaB);
     }
 
     /// <summary>The game scene's clips, for a loading screen to make ahead of the switch.</summary>

@@ -68,6 +68,36 @@ public static class EffectContent
     public static GameObject Poisoned(Transform enemy, float height) => Attached("PoisonVFX", enemy, height,
         new Burst("Bubbles", new Color(0.6f, 1f, 0.3f, 0.9f), new Color(0.3f, 0.8f, 0.2f, 0f)) { Loop = true, Duration = 1f, Rate = 40f, Speed = 0.9f, Size = 0.3f, Lifetime = 0.9f, Gravity = -0.3f, Radius = 0.45f });
 
+    // Scenes: the fart clouds and stink of the scripted levels. ----------------------------------
+
+    static readonly Color Stink = new(0.62f, 0.78f, 0.3f, 0.85f);
+    static readonly Color StinkEnd = new(0.75f, 0.7f, 0.35f, 0f);
+
+    /// <summary>A green puff at bottom height, placed where a character broke wind and removed by whoever placed it.</summary>
+    public static GameObject FartCloud() => Effect("VFX_FartCloud",
+        new Burst("Puff", Stink, StinkEnd) { Offset = new Vector3(0f, 0.45f, 0f), Count = 16, Speed = 1.1f, Size = 0.55f, Lifetime = 1.2f, Gravity = -0.12f, Radius = 0.25f },
+        new Burst("Specks", new Color(0.85f, 0.95f, 0.45f), Fade) { Offset = new Vector3(0f, 0.45f, 0f), Count = 10, Speed = 2.2f, Size = 0.12f, Lifetime = 0.7f });
+
+    /// <summary>A puff that a scene plays on cue from a point on a character (it does not play by itself).</summary>
+    public static ParticleSystem FartPuff(Transform parent, Vector3 at)
+    {
+        var go = new GameObject("FartPuff", parent);
+        go.transform.localPosition = at;
+        var ps = go.AddComponent<ParticleSystem>();
+        new Burst("FartPuff", Stink, StinkEnd) { Count = 18, Speed = 1.3f, Size = 0.5f, Lifetime = 1.1f, Gravity = -0.15f, Radius = 0.15f }.Apply(ps);
+        ps.playOnAwake = false;
+        return ps;
+    }
+
+    /// <summary>Wisps of stink rising for as long as the object is shown.</summary>
+    public static GameObject StinkLines(Transform parent, Vector3 at)
+    {
+        var go = new GameObject("Stink", parent);
+        go.transform.localPosition = at;
+        new Burst("Stink", Stink, StinkEnd) { Loop = true, Duration = 1f, Rate = 14f, Speed = 0.5f, Size = 0.4f, Lifetime = 1.4f, Gravity = -0.25f, Radius = 0.2f }.Apply(go.AddComponent<ParticleSystem>());
+        return go;
+    }
+
     // Building --------------------------------------------------------------------
 
     static GameObject Effect(string name, params Burst[] bursts) => Effect(name, Vector3.Zero, bursts);

@@ -23,6 +23,7 @@ public static class EnemyContent
 
     static readonly Dictionary<(EnemyCharacter, int), GameObject> Templates = [];
     static readonly Dictionary<(EnemyCharacter, int), Dictionary<LimbType, GameObject>> DetachedTemplates = [];
+    static readonly Dictionary<(EnemyCharacter, int, EnemyExpressions), GameObject> Puppets = [];
     static readonly Dictionary<int, Material> BodyMaterials = [];
     static readonly Dictionary<(int, EnemyExpressions), Material> HeadMaterials = [];
     static readonly object Gate = new();
@@ -68,6 +69,30 @@ public static class EnemyContent
             looks.chosenExpressionIndex = (int)f;
         }
         return enemy;
+    }
+
+    /// <summary>
+    /// A bystander of a scene: the character's body, face and animator, but nothing to shoot, no score
+    /// and nothing the finish line notices. Placed under a parent at a local point, facing -Z.
+    /// </summary>
+    public static Animator PlacePuppet(Transform parent, EnemyCharacter character, int colorIndex, Vector3 position, EnemyExpressions? face = null)
+    {
+        colorIndex = WrapColor(colorIndex);
+        var look = face ?? character.Face;
+        GameObject? template;
+        lock (Gate)
+        {
+            if (!Puppets.TryGetValue((character, colorIndex, look), out template))
+            {
+                template = BuildTemplate(character, colorIndex, puppetFace: look);
+                Puppets[(character, colorIndex, look)] = template;
+            }
+        }
+        var copy = EngineObject.Instantiate(template, parent);
+        copy.name = character.Name + "_Puppet";
+        copy.transform.localPosition = position;
+        copy.transform.localRotation = MathUtil.Euler(0f, 180f, 0f);
+        return copy.GetComponent<Animator>()!;
     }
 
     /// <summary>The detached-limb templates of a character and colour, by limb.</summary>
@@ -155,17 +180,25 @@ public static class EnemyContent
         return root;
     }
 
-    static GameObject BuildTemplate(EnemyCharacter c, int colorIndex)
+    /// <summary>An enemy template, or with <paramref name="puppetFace"/> a bystander's body wearing that face.</summary>
+    static GameObject BuildTemplate(EnemyCharacter c, int colorIndex, EnemyExpressions? puppetFace = null)
     {
         var body = BodyMaterial(colorIndex);
-        var head = HeadMaterial(colorIndex, c.Face);
+        var head = HeadMaterial(colorIndex, puppetFace ?? c.Face);
         var lay = new Layout(c);
 
-        var root = GameObject.CreateTemplate($"Enemy_{c.Name}_{colorIndex}");
-        root.tag = EnemyTag;
+        bool puppet = puppetFace != null;
+        var root = GameObject.CreateTemplate(puppet ? $"Puppet_{c.Name}_{colorIndex}" : $"Enemy_{c.Name}_{colorIndex}");
         var animator = root.AddComponent<Animator>();
         animator.controller = EnemyAnimations.Controller;
         animator.applyRootMotion = true;
+        if (puppet)
+        {
+            animator.applyRootMotion = false;
+            BuildBody(root.transform, c, lay, body, head, null);
+            return root;
+        }
+        root.tag = EnemyTag;
         var motion = root.AddComponent<EnemyAnimation_Controller>();
         motion.startingAnimation = EnemyAnimationStates.Walk;
         motion.animationSpeed = 1f;
@@ -176,31 +209,11 @@ public static class EnemyContent
         reach.size = new Vector3(c.TorsoRadius * 2.4f, lay.Height, c.TorsoRadius * 2f);
         reach.center = new Vector3(0f, lay.Height * 0.5f, 0f);
 
-        var hips = Bone("Hips", root.transform, new Vector3(0f, lay.HipHeight, 0f));
-        var spine = Bone("Spine", hips, Vector3.Zero);
-        var headBone = Bone("Head", spine, new Vector3(0f, lay.Neck, 0f));
-        var leftArm = Bone("LeftArm", spine, new Vector3(-lay.Shoulder.X, lay.Shoulder.Y, 0f));
-        var rightArm = Bone("RightArm", spine, new Vector3(lay.Shoulder.X, lay.Shoulder.Y, 0f));
-        var leftLeg = Bone("LeftLeg", hips, new Vector3(-lay.HipSpread, 0f, 0f));
-        var rightLeg = Bone("RightLeg", hips, new Vector3(lay.HipSpread, 0f, 0f));
-
-        var detached = new Dictionary<LimbType, GameObject>();
-        var parts = new (LimbType Type, Transform Bone, string Name, Mesh Mesh, Vector3 At, Vector3 Scale, Material Look)[]
-        {
-            (LimbType.HEAD, headBone, "HeadLimb", Mesh.Sphere, new Vector3(0f, lay.HeadCentre, 0f), Vector3.One * (c.HeadRadius * 2f), head),
-            (LimbType.TORSO, spine, "TorsoLimb", Mesh.Capsule, new Vector3(0f, lay.TorsoCentre, 0f), lay.TorsoScale, body),
-            (LimbType.LEFT_LEG, leftLeg, "LeftLegLimb", Mesh.Capsule, new Vector3(0f, -c.LegLength * 0.5f, 0f), lay.LegScale, body),
-            (LimbType.LEFT_ARM, leftArm, "LeftArmLimb", Mesh.Capsule, new Vector3(0f, -c.ArmLength * 0.5f + c.LimbRadius * 0.5f, 0f), lay.ArmScale, body),
-            (LimbType.RIGHT_LEG, rightLeg, "RightLegLimb", Mesh.Capsule, new Vector3(0f, -c.LegLength * 0.5f, 0f), lay.LegScale, body),
-            (LimbType.RIGHT_ARM, rightArm, "RightArmLimb", Mesh.Capsule, new Vector3(0f, -c.ArmLength * 0.5f + c.LimbRadius * 0.5f, 0f), lay.ArmScale, body),
-        };
-
         var enemy = root.AddComponent<Enemy_Controller>();
         var looks = root.AddComponent<EnemyExpressionController>();
-        foreach (var part in parts)
+        var detached = new Dictionary<LimbType, GameObject>();
+        var (hips, headBone) = BuildBody(root.transform, c, lay, body, head, (part, limbObject) =>
         {
-            var limbObject = ContentShapes.Shape(part.Name, part.Bone, part.Mesh, part.Look, part.At, part.Scale);
-            if (part.Type == LimbType.HEAD) AddAccessory(limbObject.transform, c.Accessory, body);
             var collider = LimbCollider(limbObject, part.Mesh);
 
             var template = DetachedLimb(c, part.Type, part.Mesh, part.Type == LimbType.HEAD ? HeadMaterial(colorIndex, EnemyExpressions.Dead) : body, body);
@@ -216,7 +229,7 @@ public static class EnemyContent
             enemy.limbs.Add(limb);
 
             looks.enemyLimbsForMaterial.Add(new EnemyLimbsForMaterial(limbObject.GetComponent<MeshRenderer>(), part.Type));
-        }
+        });
 
         enemy.enemyType = c.Type;
         enemy.enemyExpressionController = looks;
@@ -241,6 +254,38 @@ public static class EnemyContent
 
         lock (Gate) DetachedTemplates[(c, colorIndex)] = detached;
         return root;
+    }
+
+    readonly record struct BodyPart(LimbType Type, Transform Bone, string Name, Mesh Mesh, Vector3 At, Vector3 Scale, Material Look);
+
+    /// <summary>The rig and the six limb shapes; <paramref name="limbAdded"/> makes each limb shootable.</summary>
+    static (Transform Hips, Transform Head) BuildBody(Transform root, EnemyCharacter c, Layout lay, Material body, Material head,
+        Action<BodyPart, GameObject>? limbAdded)
+    {
+        var hips = Bone("Hips", root, new Vector3(0f, lay.HipHeight, 0f));
+        var spine = Bone("Spine", hips, Vector3.Zero);
+        var headBone = Bone("Head", spine, new Vector3(0f, lay.Neck, 0f));
+        var leftArm = Bone("LeftArm", spine, new Vector3(-lay.Shoulder.X, lay.Shoulder.Y, 0f));
+        var rightArm = Bone("RightArm", spine, new Vector3(lay.Shoulder.X, lay.Shoulder.Y, 0f));
+        var leftLeg = Bone("LeftLeg", hips, new Vector3(-lay.HipSpread, 0f, 0f));
+        var rightLeg = Bone("RightLeg", hips, new Vector3(lay.HipSpread, 0f, 0f));
+
+        BodyPart[] parts =
+        [
+            new(LimbType.HEAD, headBone, "HeadLimb", Mesh.Sphere, new Vector3(0f, lay.HeadCentre, 0f), Vector3.One * (c.HeadRadius * 2f), head),
+            new(LimbType.TORSO, spine, "TorsoLimb", Mesh.Capsule, new Vector3(0f, lay.TorsoCentre, 0f), lay.TorsoScale, body),
+            new(LimbType.LEFT_LEG, leftLeg, "LeftLegLimb", Mesh.Capsule, new Vector3(0f, -c.LegLength * 0.5f, 0f), lay.LegScale, body),
+            new(LimbType.LEFT_ARM, leftArm, "LeftArmLimb", Mesh.Capsule, new Vector3(0f, -c.ArmLength * 0.5f + c.LimbRadius * 0.5f, 0f), lay.ArmScale, body),
+            new(LimbType.RIGHT_LEG, rightLeg, "RightLegLimb", Mesh.Capsule, new Vector3(0f, -c.LegLength * 0.5f, 0f), lay.LegScale, body),
+            new(LimbType.RIGHT_ARM, rightArm, "RightArmLimb", Mesh.Capsule, new Vector3(0f, -c.ArmLength * 0.5f + c.LimbRadius * 0.5f, 0f), lay.ArmScale, body),
+        ];
+        foreach (var part in parts)
+        {
+            var limbObject = ContentShapes.Shape(part.Name, part.Bone, part.Mesh, part.Look, part.At, part.Scale);
+            if (part.Type == LimbType.HEAD) AddAccessory(limbObject.transform, c.Accessory, body);
+            limbAdded?.Invoke(part, limbObject);
+        }
+        return (hips, headBone);
     }
 
     static Transform Bone(string name, Transform parent, Vector3 at)

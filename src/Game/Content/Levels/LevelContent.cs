@@ -106,6 +106,8 @@ public static class LevelContent
         if (built.Count == 0)
         {
             foreach (var plan in Plans) built.Add(Build(plan));
+            // The scripted scenes follow the plain levels.
+            built.AddRange(ScriptedLevels.BuildAll());
         }
         foreach (var template in built) Engine.Core.Resources.Register(ResourceFolder + template.name, template);
         return [.. built];
