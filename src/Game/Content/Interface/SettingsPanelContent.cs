@@ -13,7 +13,7 @@ namespace Game.Content.Interface;
 internal static class SettingsPanelContent
 {
     /// <summary>Longest text the name field takes; the name rule itself stops at 17.</summary>
-    public const int FieldCharacterLimit = 24;
+    public const int FieldCharacterLimit = 20;
 
     static readonly Color Orange = new(1f, 0.56f, 0.16f);
     static readonly Color OrangeEdge = new(0.82f, 0.36f, 0.06f);
@@ -54,9 +54,9 @@ internal static class SettingsPanelContent
 
     static void BuildNameRow(SettingsPanel settings, Transform card)
     {
-        UiKit.Label("NameLabel", card, "YOUR NAME", 44, new Vector2(-225f, 345f), new Vector2(300f, 60f), UiKit.Ink, alignment: TextAnchor.MiddleLeft, shadow: false);
+        UiKit.Label("NameLabel", card, "YOUR NAME", 44, new Vector2(-250f, 345f), new Vector2(300f, 60f), UiKit.Ink, alignment: TextAnchor.MiddleLeft, shadow: false);
 
-        var box = UiKit.Rect("NameField", card, UiKit.Center, new Vector2(-95f, 250f), new Vector2(560f, 118f));
+        var box = UiKit.Rect("NameField", card, UiKit.Center, new Vector2(-100f, 250f), new Vector2(600f, 118f));
         UiKit.Card(box, Color.White, 30f, CardEdge, 10f);
         var field = box.gameObject.AddComponent<InputField>();
         field.characterLimit = FieldCharacterLimit;
@@ -64,14 +64,14 @@ internal static class SettingsPanelContent
         field.normalColor = Color.White;
         field.disabledColor = new Color(0.93f, 0.94f, 0.97f);
 
-        var shown = UiKit.Label("Text", box.transform, "", 50, new Vector2(0f, 4f), new Vector2(500f, 100f), UiKit.Ink, alignment: TextAnchor.MiddleLeft, shadow: false);
+        var shown = UiKit.Label("Text", box.transform, "", 44, new Vector2(0f, 4f), new Vector2(550f, 100f), UiKit.Ink, alignment: TextAnchor.MiddleLeft, shadow: false);
         shown.wordWrap = false;
-        var placeholder = UiKit.Label("Placeholder", box.transform, "Your name", 50, new Vector2(0f, 4f), new Vector2(500f, 100f), new Color(0.6f, 0.62f, 0.7f), alignment: TextAnchor.MiddleLeft, shadow: false);
+        var placeholder = UiKit.Label("Placeholder", box.transform, "Your name", 44, new Vector2(0f, 4f), new Vector2(550f, 100f), new Color(0.6f, 0.62f, 0.7f), alignment: TextAnchor.MiddleLeft, shadow: false);
         field.textComponent = shown;
         field.placeholder = placeholder;
         settings.nameInputField = field;
 
-        var edit = UiKit.BigButton("EditNameButton", card, "EDIT", Orange, OrangeEdge, UiKit.Center, new Vector2(280f, 250f), new Vector2(190f, 118f), 50);
+        var edit = UiKit.BigButton("EditNameButton", card, "EDIT", Orange, OrangeEdge, UiKit.Center, new Vector2(305f, 250f), new Vector2(170f, 118f), 46);
         edit.onClick.AddListener(() =>
         {
             if (!field.Exists()) return;
