@@ -94,20 +94,23 @@ internal sealed partial class VirtualDisplay : IDisposable
         Thread.Sleep(60);
         XTestFakeButtonEvent(display, 1, 1, 0);
         XSync(display, 0);
-        Thread.Sleep(80);
+        // The window reads the button's state once a frame: a press and release inside one frame of a
+        // loaded machine would be lost, so the button is held as a deliberate tap is.
+        Thread.Sleep(HoldMs);
         XTestFakeButtonEvent(display, 1, 0, 0);
         XSync(display, 0);
         Thread.Sleep(60);
     }
 
     const ulong ShiftL = 0xffe1, BackSpace = 0xff08, Return = 0xff0d;
+    const int HoldMs = 250;
 
     public void Backspace(int times)
     {
-        for (int i = 0; i < times; i++) Key(BackSpace, shift: false);
+        for (int i = 0; i < times; i++) Key(BackSpace, shift: false, holdMs: HoldMs);
     }
 
-    public void Enter() => Key(Return, shift: false);
+    public void Enter() => Key(Return, shift: false, holdMs: HoldMs);
 
     /// <summary>Types letters, digits and spaces key by key, holding shift for capitals.</summary>
     public void Type(string text)
@@ -119,14 +122,15 @@ internal sealed partial class VirtualDisplay : IDisposable
         }
     }
 
-    void Key(ulong keysym, bool shift)
+    /// <summary>Characters reach the game through a queue, so they may be quick; other keys are read as state, like the button.</summary>
+    void Key(ulong keysym, bool shift, int holdMs = 40)
     {
         uint code = XKeysymToKeycode(display, (IntPtr)(long)keysym);
         uint shiftCode = XKeysymToKeycode(display, (IntPtr)(long)ShiftL);
         if (shift) XTestFakeKeyEvent(display, shiftCode, 1, 0);
         XTestFakeKeyEvent(display, code, 1, 0);
         XSync(display, 0);
-        Thread.Sleep(40);
+        Thread.Sleep(holdMs);
         XTestFakeKeyEvent(display, code, 0, 0);
         if (shift) XTestFakeKeyEvent(display, shiftCode, 0, 0);
         XSync(display, 0);

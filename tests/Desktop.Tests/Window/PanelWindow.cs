@@ -7,65 +7,28 @@ using Game.Content.Leaderboard;
 namespace Desktop.Tests.Window;
 
 /// <summary>
-/// The leaderboard and settings panels in a real window, driven by real pointer clicks and key presses
-/// on a private X server: the player picks a weapon, lets level 20 fail, retries, and then opens a panel.
-/// Closing the window saves its last frame, which the test reads back. With LIMBPOPPER_SHOTS set the
-/// pictures are kept in that folder.
+/// The game in a real window on a private X server, driven by real pointer clicks and key presses:
+/// the player picks a weapon, lets level 20 fail and retries (which switches the panel buttons on),
+/// then a test opens its panel. Closing the window saves its last frame, which the test reads back.
+/// With LIMBPOPPER_SHOTS set the pictures are kept in that folder.
 /// </summary>
-public sealed class PanelWindowTests
+internal static class PanelWindow
 {
-    const int Width = 540, Height = 960;
+    public const int Width = 540, Height = 960;
     const string OwnGuid = "0a11ce00-0000-4000-8000-00000000ace1";
     const string Tab = "WeaponMenuUI/Tabs/GrenadeLauncher/Button";
     const string Retry = "LevelFailedPanel/RetryButton";
-    const string SettingsButton = "GameplayPanel/SettingsButton";
-    const string LeaderboardButton = "GameplayPanel/LeaderboardButton";
-    const string EditName = "SettingsPanel/Card/EditNameButton";
+    public const string SettingsButton = "GameplayPanel/SettingsButton";
+    public const string LeaderboardButton = "GameplayPanel/LeaderboardButton";
+    public const string EditName = "SettingsPanel/Card/EditNameButton";
 
     static readonly Lazy<GameLayout> Layout = new(() => new GameLayout(Width, Height, Tab, Retry, SettingsButton, LeaderboardButton, EditName));
-
-    [WindowInputFact]
-    public void The_leaderboard_shows_ten_rows_and_below_them_the_players_own_row_with_its_fake_rank()
-    {
-        var px = Drive("leaderboard", window =>
-        {
-            window.Press(LeaderboardButton, "Leaderboard opened at level 19");
-            Thread.Sleep(1200);
-        });
-
-        // The player's row (green) below the ten, the gold medal at the top, the purple header.
-        Assert.True(Count(px, 0, Height / 2, Width, Height, 0.55f, 0.88f, 0.45f) > 2000, "player's row");
-        Assert.True(Count(px, 0, 0, Width, Height / 3, 1f, 0.8f, 0.16f) > 300, "gold medal");
-        Assert.True(Count(px, 0, 0, Width, Height / 4, 0.52f, 0.36f, 0.95f) > 5000, "header");
-    }
-
-    [WindowInputTheory]
-    [InlineData("Noobslayer", false)]
-    [InlineData("SharpshooterMaxim", true)]
-    [InlineData("SharpshooterMaxima", false)]
-    public void The_name_field_takes_real_key_presses_and_says_whether_the_name_will_be_taken(string name, bool accepted)
-    {
-        var px = Drive("settings-" + name.Length + (accepted ? "-accepted" : "-refused"), window =>
-        {
-            window.Press(SettingsButton);
-            Thread.Sleep(800);
-            window.Press(EditName);
-            window.Display.Backspace(8);
-            window.Display.Type(name);
-            Thread.Sleep(800);
-        });
-
-        // The hint under the field: green for a name that will be taken, red for one that will not.
-        int good = Count(px, 0, 0, Width, Height / 2, 0.18f, 0.6f, 0.24f);
-        int bad = Count(px, 0, 0, Width, Height / 2, 0.86f, 0.2f, 0.2f, tolerance: 0.06f);
-        Assert.True(accepted ? good > 150 : bad > 150, $"hint pixels: green {good}, red {bad}");
-    }
 
     /// <summary>
     /// Starts the game at level 20 with a stored record, picks a weapon, waits for the level to fail,
     /// retries (which switches the panel buttons on), runs the scene and closes the window. The last frame's pixels.
     /// </summary>
-    static byte[] Drive(string shotName, Action<GameWindow> scene)
+    public static byte[] Drive(string shotName, Action<GameWindow> scene)
     {
         using var data = new TempFolder();
         var store = new PreferenceStore(data.File("prefs.json"));
@@ -101,7 +64,7 @@ public sealed class PanelWindowTests
     }
 
     /// <summary>Pixels in the box (top-left origin) within the tolerance of the colour.</summary>
-    static int Count(byte[] px, int x0, int y0, int x1, int y1, float r, float g, float b, float tolerance = 0.05f)
+    public static int Count(byte[] px, int x0, int y0, int x1, int y1, float r, float g, float b, float tolerance = 0.05f)
     {
         int n = 0;
         for (int y = y0; y < y1; y++)
@@ -114,7 +77,7 @@ public sealed class PanelWindowTests
     }
 
     /// <summary>The game's executable in a window on the private display, its output lines collected as they come.</summary>
-    sealed class GameWindow : IDisposable
+    public sealed class GameWindow : IDisposable
     {
         readonly Process process;
         readonly BlockingCollection<string> lines = new();
