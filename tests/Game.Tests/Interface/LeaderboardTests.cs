@@ -133,6 +133,19 @@ public sealed class LeaderboardTests : IDisposable
     }
 
     [Fact]
+    public void A_remote_value_without_a_list_leaves_the_list_as_it_was()
+    {
+        var manager = Manager(Stored(Rows(9, 8)));
+        var list = manager.LeaderboardEntries;
+
+        manager.LeaderboardEntries = null!;
+        w.Settings.AddScore(1);
+
+        Assert.Same(list, manager.LeaderboardEntries);
+        Assert.Equal(3, list.Count);
+    }
+
+    [Fact]
     public void A_rename_before_the_first_kill_changes_nothing_and_the_first_row_carries_the_new_name()
     {
         var manager = Manager(Stored(Rows(9, 8)));
