@@ -68,7 +68,7 @@ public static class InterfaceContent
         ui.levelFailedPanel = BuildLevelFailedPanel(t);
 
         var board = LeaderboardContent.BuildPanel(t);
-        ui.leaderboardButton?.onClick.AddListener(board.ShowLeaderBoard);
+        ui.leaderboardButton!.onClick.AddListener(board.ShowLeaderBoard);
 
         root.SetActive(true);
         return new InterfaceObjects { Canvas = canvas, UI = ui, WeaponMenu = menu, Leaderboard = board };
