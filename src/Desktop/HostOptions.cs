@@ -137,7 +137,7 @@ public sealed class HostOptions
         usage: LimbPopper [options]
           --headless          run without a window (fixed 1/60 s step, simulated clock)
           --frames N          stop after N frames
-          --screenshot PATH   save the last frame as PNG (window only)
+          --screenshot PATH   save the last frame as PNG, also when the window is closed (window only)
           --fixed-step        advance the window's game by 1/60 s every frame, whatever the clock
                               (repeatable frames; headless always does)
           --size WxH          window size, 16..8192 per side (default 540x960)

@@ -11,7 +11,8 @@ namespace Desktop;
 /// <summary>
 /// The game in a resizable portrait window: real time, the world's target frame rate, the scene
 /// renderer, and the window size kept in <see cref="Screen"/>. With --frames it stops after that many
-/// frames and prints the frame rate; with --screenshot it saves the last frame as PNG; with
+/// frames and prints the frame rate; with --screenshot it saves the last frame as PNG (also when the
+/// window is closed); with
 /// --fixed-step each frame advances the game by 1/60 s instead of the time it took.
 /// </summary>
 internal static class WindowHost
@@ -91,8 +92,11 @@ internal static class WindowHost
         int ran = 0;
         int? limit = options.Frames;
 
-        while (!Raylib.WindowShouldClose() && !world.QuitRequested && (limit == null || ran < limit))
+        while (!world.QuitRequested && (limit == null || ran < limit))
         {
+            // A window closed by its user (or a driving test) still gets its screenshot: one more frame is drawn for it.
+            bool closing = Raylib.WindowShouldClose();
+            if (closing && options.ScreenshotPath == null) break;
             int fps = world.TargetFrameRate > 0 ? world.TargetFrameRate : FallbackFrameRate;
             if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
             UpdateScreenSize();
@@ -114,7 +118,7 @@ internal static class WindowHost
 
             Raylib.BeginDrawing();
             renderer.Draw(world);
-            bool lastFrame = limit != null && ran + 1 == limit;
+            bool lastFrame = closing || (limit != null && ran + 1 == limit);
             if (lastFrame && options.ScreenshotPath != null)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -124,6 +128,7 @@ internal static class WindowHost
             }
             else Raylib.EndDrawing();
             ran++;
+            if (closing) break;
             // The menu's frame is on the screen now.
             if (options.ExitWhenReady && !options.Demo && Readiness.PlayerCanAct())
             {

@@ -65,6 +65,8 @@ public static class GameSetup
         // Effects, materials and sounds that levels and enemies load by path when they wake.
         ContentResources.RegisterAll();
         SoundContent.RegisterAll();
+        LeaderboardContent.RegisterData();
+        LeaderboardContent.BuildManager();
 
         var camera = EnvironmentContent.BuildCamera();
 

@@ -127,10 +127,28 @@ public sealed class GameUIManager : Behaviour
     {
         SetInteractable(settingsButton, true);
         SetInteractable(WeaponShopBtn, true);
-        // The leaderboard would be offered from its level on (CanShowLeaderboard), with a badge until
-        // first opened; its panel is not in this build, so the button stays off.
+        // The leaderboard is offered from its level on, with a badge until it has been opened once.
+        var badge = leaderboardNotification;
+        if (CanShowLeaderboard())
+        {
+            SetInteractable(leaderboardButton, true);
+            if (!showNotification && badge.Exists()) PopBadge(badge);
+            return;
+        }
         SetInteractable(leaderboardButton, false);
-        if (leaderboardNotification.Exists()) leaderboardNotification.gameObject.SetActive(false);
+        if (badge.Exists()) badge.gameObject.SetActive(false);
+    }
+
+    static void PopBadge(Image badge)
+    {
+        badge.gameObject.SetActive(true);
+        var t = badge.transform;
+        Tweens.Kill(t);
+        t.localScale = Vector3.Zero;
+        Tweens.Sequence()
+            .Append(t.TweenScale(1.2f, Pop))
+            .Append(t.TweenScale(1f, Pop))
+            .SetTarget(t);
     }
 
     public void HideLevelCompletePanel()

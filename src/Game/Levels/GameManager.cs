@@ -258,7 +258,9 @@ public sealed class GameManager : Behaviour
         ui.LoadLevelUI();
         PlayerPrefs.SetInt(CurrentLevelKey, currentLevel);
         currentLevelObj = LoadLevel(TemplateIndex(currentLevel));
-        // The leaderboard panel that would open here for a player who climbed a rank is not in this build.
+        // The leaderboard opens once, the first time the player reaches its top ten from its level on.
+        var board = LeaderboardUIManager.Instance;
+        if (ui.CanShowLeaderboard() && board.Exists() && board.hasUserClimbedaRank()) board.ShowLeaderBoard();
         LevelStartedAnalytics();
     }
 

@@ -161,9 +161,8 @@ public sealed class GameConstants : Behaviour
     }
 
     /// <summary>
-    /// Adds kills to the total and shows it in the score counter. Not saved here: the store is written
-    /// out at quit (and by the leaderboard's save, which will follow every score update here once the
-    /// leaderboard is in the game).
+    /// Adds kills to the total, shows it in the score counter and hands it to the leaderboard, whose
+    /// save writes the store out.
     /// </summary>
     public void AddScore(int scoreToAdd)
     {
@@ -171,13 +170,17 @@ public sealed class GameConstants : Behaviour
         score = (int)Math.Clamp((long)score + scoreToAdd, int.MinValue, int.MaxValue);
         PlayerPrefs.SetInt("Score", score);
         GameUIManager.Instance.UpdateCountText(score);
+        var leaderboard = LeaderboardManager.Instance;
+        if (leaderboard.Exists()) leaderboard.UpdateUserScore(score);
     }
 
-    /// <summary>Stores the player's name (the leaderboard, not in this build yet, would rename the player's row).</summary>
+    /// <summary>Stores the player's name and renames the player's leaderboard row.</summary>
     public void SetUserName(string name)
     {
         username = name;
         PlayerPrefs.SetString("UserName", name);
+        var leaderboard = LeaderboardManager.Instance;
+        if (leaderboard.Exists()) leaderboard.UpdateName(name);
     }
 
     // Current weapon: stored as a position in the unlock list ----------------------

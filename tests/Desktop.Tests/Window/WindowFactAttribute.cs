@@ -9,3 +9,21 @@ public sealed class WindowFactAttribute : FactAttribute
             Skip = "needs a display: set DISPLAY or install xvfb-run (test.sh runs the tests under xvfb-run)";
     }
 }
+
+/// <summary>A window test driven by real X input: it needs Xvfb and the XTest library; skipped otherwise.</summary>
+public sealed class WindowInputFactAttribute : FactAttribute
+{
+    public WindowInputFactAttribute()
+    {
+        if (!VirtualDisplay.Available) Skip = "needs Xvfb and libXtst (the X test extension)";
+    }
+}
+
+/// <summary>The table form of <see cref="WindowInputFactAttribute"/>.</summary>
+public sealed class WindowInputTheoryAttribute : TheoryAttribute
+{
+    public WindowInputTheoryAttribute()
+    {
+        if (!VirtualDisplay.Available) Skip = "needs Xvfb and libXtst (the X test extension)";
+    }
+}

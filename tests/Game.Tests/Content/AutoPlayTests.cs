@@ -60,6 +60,24 @@ public sealed class AutoPlayTests : IDisposable
         foreach (var transcript in transcripts) Assert.Equal(transcripts[0], transcript);
     }
 
+    [Fact]
+    public async Task Twenty_five_levels_open_the_leaderboard_once_at_level_20_and_store_the_players_row()
+    {
+        var data = Path.Combine(dataDir, "board");
+        var transcript = await Headless(data, "--headless", "--autoplay", "--levels", "25");
+
+        Assert.EndsWith("levels completed: 25", transcript.TrimEnd());
+        var opened = transcript.Split('\n').Where(l => l.StartsWith("leaderboard opened", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["leaderboard opened at level 20"], opened);
+
+        var store = new PreferenceStore(Path.Combine(data, PreferenceStore.DefaultFileName));
+        var rows = JsonUtility.FromJson<LeaderboardData>(store.GetString("LeaderboardData")).leaderboardEntries!;
+        var own = Assert.Single(rows, r => r.GUID == store.GetString("GUID"));
+        Assert.Equal((store.GetString("UserName"), store.GetInt("Score")), (own.username, own.score));
+        Assert.True(own.score > 0);
+        Assert.Equal(1, store.GetInt("HasUserClickedOnce"));
+    }
+
     /// <summary>The game's executable without a window, with its own data folder: what it printed.</summary>
     static async Task<string> Headless(string data, params string[] args)
     {

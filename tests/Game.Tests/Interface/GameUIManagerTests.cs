@@ -74,8 +74,9 @@ public sealed class GameUIManagerTests : IDisposable
     [Theory]
     [InlineData(18, false)]
     [InlineData(19, false)]
+    [InlineData(19, true)]
     [InlineData(30, true)]
-    public void Without_a_leaderboard_panel_its_button_stays_off_at_every_level(int currentLevel, bool opened)
+    public void The_leaderboard_button_is_offered_from_level_20_with_a_badge_until_first_opened(int currentLevel, bool opened)
     {
         var rig = Settled();
         rig.Flow!.currentLevel = currentLevel;
@@ -84,16 +85,19 @@ public sealed class GameUIManagerTests : IDisposable
         rig.UI.ShowToggelableUIElements();
         w.Run(0.3f);
 
+        bool offered = currentLevel >= 19;
         var button = rig.Control(rig.UI.gameplayPanel!, "LeaderboardButton");
-        Assert.Equal(currentLevel >= 19, rig.UI.CanShowLeaderboard());
-        Assert.False(button.interactable);
-        Assert.False(rig.UI.leaderboardNotification!.gameObject.activeSelf);
+        var badge = rig.UI.leaderboardNotification!;
+        Assert.Equal(offered, rig.UI.CanShowLeaderboard());
+        Assert.Equal(offered, button.interactable);
+        Assert.Equal(offered && !opened, badge.gameObject.activeSelf);
+        if (badge.gameObject.activeSelf) Assert.Equal(1f, badge.transform.localScale.X, 3);
         Assert.True(rig.UI.settingsButton!.interactable);
 
         rig.UI.HideToggelableUIElements();
         Assert.False(button.interactable);
         Assert.False(rig.UI.settingsButton.interactable);
-        Assert.False(rig.UI.leaderboardNotification.gameObject.activeSelf);
+        Assert.False(badge.gameObject.activeSelf);
     }
 
     [Theory]

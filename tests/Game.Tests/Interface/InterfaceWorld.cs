@@ -129,6 +129,7 @@ public sealed class GameRig(InterfaceObjects objects, GameManager? flow, Weapons
 {
     public GameUIManager UI => objects.UI;
     public WeaponMenuUIManager Menu => objects.WeaponMenu;
+    public LeaderboardUIManager Board => objects.Leaderboard!;
     public GameManager? Flow => flow;
     public WeaponsManager Weapons => weapons;
     public GameObject WeaponObject(WeaponTypes type) => weaponObjects[type];

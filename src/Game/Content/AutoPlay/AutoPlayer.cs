@@ -21,6 +21,7 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
 {
     const float ShotGap = 0.45f;
     const float MenuGap = 0.3f;
+    const float LeaderboardLook = 1f;
 
     /// <summary>Levels to complete before the run ends (0: play on).</summary>
     public int levelsToComplete;
@@ -37,6 +38,8 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
     public int LevelsRetried { get; private set; }
 
     GameManager? subscribedTo;
+    Button? leaderboardClose;
+    double leaderboardSeenAt = -1;
     double levelStart;
     int shots;
     double nextAction;
@@ -82,6 +85,7 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
         }
         if (Now < nextAction || Succeeded) return;
 
+        if (TryCloseLeaderboard(input)) return;
         if (TryPressMenuButton(input)) return;
         // The level-failed screen retries by itself.
         if (!failed && !Idle) TryShoot(input);
@@ -101,6 +105,30 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
         }
         if (choice == null) return false;
         Press(input, choice.GetComponent<RectTransform>()!, MenuGap);
+        return true;
+    }
+
+    /// <summary>Closes a leaderboard that opened by itself, like a player who had a look: once it has slid in and a moment passed.</summary>
+    bool TryCloseLeaderboard(PointerInput input)
+    {
+        var board = LeaderboardUIManager.Instance;
+        var panel = board.Exists() ? board.leaderboardPanel : null;
+        if (panel == null || !panel.Exists() || !panel.gameObject.activeInHierarchy)
+        {
+            leaderboardSeenAt = -1;
+            return false;
+        }
+        if (leaderboardSeenAt < 0)
+        {
+            leaderboardSeenAt = Now;
+            var flow = GameManager.Instance;
+            Report?.Invoke($"leaderboard opened at level {(flow.Exists() ? flow.currentLevel + 1 : 0)}");
+            // Looked up once per opening: searching the panel allocates.
+            leaderboardClose = panel.transform.FindDeep("CloseButton")?.gameObject.GetComponent<Button>();
+        }
+        if (Now < leaderboardSeenAt + LeaderboardLook) return true;
+        if (leaderboardClose.Exists() && leaderboardClose.IsInteractable())
+            Press(input, leaderboardClose.GetComponent<RectTransform>()!, LeaderboardLook);
         return true;
     }
 

@@ -63,13 +63,15 @@ public static class InterfaceContent
         var menu = menuObject.AddComponent<WeaponMenuUIManager>();
         BuildWeaponMenu(menu, ui, t);
 
-        var toggles = root.AddComponent<SettingsToggles>();
-        ui.settingsPanel = BuildSettingsPanel(ui, toggles, t);
+        ui.settingsPanel = SettingsPanelContent.Build(ui, t);
         ResultPanelContent.BuildLevelCompletePanel(ui, t);
         ui.levelFailedPanel = ResultPanelContent.BuildLevelFailedPanel(t);
 
+        var board = LeaderboardContent.BuildPanel(t);
+        ui.leaderboardButton!.onClick.AddListener(board.ShowLeaderBoard);
+
         root.SetActive(true);
-        return new InterfaceObjects { Canvas = canvas, UI = ui, WeaponMenu = menu };
+        return new InterfaceObjects { Canvas = canvas, UI = ui, WeaponMenu = menu, Leaderboard = board };
     }
 
     // Gameplay panel -------------------------------------------------------------
@@ -94,8 +96,7 @@ public static class InterfaceContent
         settings.onClick.AddListener(ui.ShowSettingsPanel);
         ui.settingsButton = settings;
 
-        // Offered from its level on once the leaderboard panel is in the game (it opens that panel);
-        // until then it stays switched off and opens nothing.
+        // Offered from its level on (the interface switches it on); it opens the leaderboard panel.
         var leaderboard = UiKit.IconButton("LeaderboardButton", p, SpriteShape.Star, Gold, OrangeEdge, UiKit.TopRight, new Vector2(-95f, -265f), 120f);
         leaderboard.interactable = false;
         ui.leaderboardButton = leaderboard;
@@ -247,53 +248,5 @@ public static class InterfaceContent
         bob.period = 0.5f;
         hand.gameObject.SetActive(false);
         return h;
-    }
-
-    // Settings panel -------------------------------------------------------------
-
-    static GameObject BuildSettingsPanel(GameUIManager ui, SettingsToggles toggles, Transform parent)
-    {
-        var panel = UiKit.Fill("SettingsPanel", parent);
-        panel.gameObject.SetActive(false);
-        UiKit.Card(panel, new Color(0.05f, 0.04f, 0.12f, 0.6f), 0f);
-        var card = UiKit.Rect("Card", panel.transform, UiKit.Center, new Vector2(0f, 40f), new Vector2(860f, 900f));
-        UiKit.Card(card, CardColor, 48f, CardEdge, 18f);
-        var c = card.transform;
-
-        var ribbon = UiKit.Rect("Header", c, UiKit.Top, new Vector2(0f, -85f), new Vector2(860f, 170f));
-        UiKit.Card(ribbon, Blue, 48f, BlueEdge, 14f);
-        UiKit.Label("Title", ribbon.transform, "SETTINGS", 70, new Vector2(0f, 6f), new Vector2(800f, 150f));
-
-        toggles.musicToggle = SettingsRow(c, "MUSIC", SpriteShape.MusicNote, 120f);
-        toggles.soundToggle = SettingsRow(c, "SOUND", SpriteShape.Speaker, -70f);
-        toggles.vibrationsToggle = SettingsRow(c, "VIBRATION", SpriteShape.Heart, -260f);
-
-        var close = UiKit.IconButton("CloseButton", c, SpriteShape.Cross, Red, RedEdge, UiKit.TopRight, new Vector2(-20f, -20f), 110f);
-        close.onClick.AddListener(ui.HideSettingsPanel);
-        return panel.gameObject;
-    }
-
-    static Toggle SettingsRow(Transform card, string label, SpriteShape icon, float y)
-    {
-        var row = UiKit.Rect(label, card, UiKit.Center, new Vector2(0f, y), new Vector2(740f, 150f));
-        var r = row.transform;
-        var badge = UiKit.Icon("IconBack", r, SpriteShape.Circle, Blue, new Vector2(-300f, 0f), new Vector2(120f, 120f));
-        UiKit.Icon("Icon", badge.transform, icon, Color.White, Vector2.Zero, new Vector2(68f, 68f));
-        UiKit.Label("Label", r, label, 56, new Vector2(-40f, 4f), new Vector2(360f, 120f), UiKit.Ink, alignment: TextAnchor.MiddleLeft, shadow: false);
-
-        var trackRect = UiKit.Rect("Switch", r, UiKit.Center, new Vector2(270f, 0f), new Vector2(200f, 96f));
-        var track = UiKit.Card(trackRect, Green, 48f);
-        var toggle = trackRect.gameObject.AddComponent<Toggle>();
-        trackRect.gameObject.AddComponent<PressSquash>();
-        var knob = UiKit.Rect("Knob", trackRect.transform, UiKit.Center, new Vector2(52f, 0f), new Vector2(80f, 80f));
-        UiKit.Card(knob, Color.White, 40f, CardEdge, 6f).raycastTarget = false;
-        var look = trackRect.gameObject.AddComponent<SwitchLook>();
-        look.toggle = toggle;
-        look.track = track;
-        look.knob = knob;
-        look.travel = 52f;
-        // The switch shows its state by colour and knob; the tint stays neutral.
-        toggle.normalColor = Color.White;
-        return toggle;
     }
 }
