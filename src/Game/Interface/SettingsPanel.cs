@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Services;
 using Engine.Timing;
 using Engine.UI;
 using Scripts.Manager;
@@ -64,8 +65,15 @@ public sealed class SettingsPanel : Behaviour
     {
         var sound = SoundManager.Instance;
         if (sound.Exists()) apply(sound);
-        // Analytics: "SettingsChanged" {"ChangedSetting":setting,"Value":on ? "True" : "False"}
+        SendSettingsChanged(setting, on ? "True" : "False");
     }
+
+    static void SendSettingsChanged(string setting, string value) =>
+        Services.Get<IEventAnalytics>()?.LogEvent(AnalyticsCatalogue.SettingsChanged, new Dictionary<string, object>
+        {
+            [AnalyticsCatalogue.ChangedSetting] = setting,
+            [AnalyticsCatalogue.SettingValue] = value,
+        });
 
     public void LoadBadWords()
     {
@@ -85,7 +93,7 @@ public sealed class SettingsPanel : Behaviour
         resume?.Kill();
         resume = null;
         Time.timeScale = 0f;
-        // Analytics: "SettingsChanged" {"ChangedSetting":"SettingsPanelOpened","Value":"true"}
+        SendSettingsChanged(AnalyticsCatalogue.SettingsPanelOpened, AnalyticsCatalogue.True);
         var field = nameInputField;
         if (!field.Exists()) return;
         // Putting the stored name in is not a change by the player.
@@ -104,7 +112,7 @@ public sealed class SettingsPanel : Behaviour
             else field.SetTextWithoutNotify(StoredName());
         }
         resume = World.Current.Scheduler.After(ResumeDelay, Resume, realTime: true);
-        // Analytics, when NameChanged: "SettingsChanged" {"ChangedSetting":"NameChanged","Value":the field's text now}
+        if (NameChanged && field.Exists()) SendSettingsChanged(AnalyticsCatalogue.NameChanged, field.text);
         NameChanged = false;
     }
 

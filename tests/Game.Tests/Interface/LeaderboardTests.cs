@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
 using Game.Content.Leaderboard;
+using Scripts.Manager;
 
 namespace Game.Tests.Interface;
 
@@ -233,6 +234,12 @@ public sealed class LeaderboardTests : IDisposable
         Assert.True(rows[ownIndex].isUserEntry);
         Assert.Equal(rank, RankText(rows[ownIndex]));
         Assert.Single(rows, r => r.isUserEntry);
+
+        // Each opening is reported with the 0-based level, the rank text and the score, in that order.
+        var (_, stats) = Assert.Single(w.Analytics.Events, e => e.Name == "LeaderboardStats");
+        Assert.Equal(
+            [("Leaderboard_Opened", "true"), ("Leaderboard_Opened_At_Level", (GameManager.CurrentLevelOrFirst).ToString()), ("Rank_of_User", rank), ("User_Score", own.ToString())],
+            stats!.Select(p => (p.Key, (string)p.Value)));
     }
 
     [Fact]

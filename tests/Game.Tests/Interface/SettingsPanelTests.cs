@@ -94,6 +94,24 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     [Fact]
+    public void Each_opening_reports_itself_and_a_closing_reports_the_name_only_after_typing()
+    {
+        var rig = Game();
+        var sent = w.Analytics.Events;
+        sent.Clear();
+
+        Open(rig);
+        Close(rig);
+        Open(rig);
+        Type(rig, "Ann");
+        Close(rig);
+
+        var settings = sent.Where(e => e.Name == "SettingsChanged")
+            .Select(e => ((string)e.Parameters!["ChangedSetting"], (string)e.Parameters["Value"]));
+        Assert.Equal([("SettingsPanelOpened", "true"), ("SettingsPanelOpened", "true"), ("NameChanged", "Ann")], settings);
+    }
+
+    [Fact]
     public void Without_the_word_list_no_typed_name_is_taken()
     {
         var rig = Game(words: null);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Services;
 using Engine.Storage;
 using Engine.Tweening;
 using Engine.UI;
@@ -89,7 +90,13 @@ public sealed class LeaderboardUIManager : Behaviour
         int score = settings.Exists() ? settings.score : 0;
         string rank = RankOfUser();
         Log.Info($"Leaderboard opened at level {level.ToString(CultureInfo.InvariantCulture)}, rank {rank}, score {score.ToString(CultureInfo.InvariantCulture)}");
-        // Analytics: "LeaderboardStats" {"Leaderboard_Opened":"true","Leaderboard_Opened_At_Level":level (0-based),"Rank_of_User":rank,"User_Score":score}
+        Services.Get<IEventAnalytics>()?.LogEvent(AnalyticsCatalogue.LeaderboardStats, new Dictionary<string, object>
+        {
+            [AnalyticsCatalogue.LeaderboardOpened] = AnalyticsCatalogue.True,
+            [AnalyticsCatalogue.LeaderboardOpenedAtLevel] = level.ToString(CultureInfo.InvariantCulture),
+            [AnalyticsCatalogue.RankOfUser] = rank,
+            [AnalyticsCatalogue.UserScore] = score.ToString(CultureInfo.InvariantCulture),
+        });
 
         if (panel.Exists())
         {
