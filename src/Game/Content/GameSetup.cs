@@ -80,7 +80,8 @@ public static class GameSetup
         // Designer values go in before the component wakes.
         go.SetActive(false);
         var settings = go.AddComponent<GameConstants>();
-        settings.LevelSequence = [0, 1, 2, 3, 4, 5, 6, 7, 8, 9];
+        // The prop levels come in among the plain ones.
+        settings.LevelSequence = Game.Content.Levels.Props.PropLevels.MixedSequence(LevelContent.BuildAll());
         settings.weaponUnlockLevels =
         [
             Unlock(WeaponTypes.GrenadeLauncher, 1),

@@ -34,6 +34,8 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
     public int LevelsFailed { get; private set; }
 
     GameManager? subscribedTo;
+    LevelManager? propsOf;
+    readonly List<AutoPlayTarget> props = [];
     Button? retryButton;
     double levelStart;
     int shots;
@@ -133,13 +135,50 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
         var flow = GameManager.Instance;
         var cam = Camera.main;
         if (!level.Exists() || !flow.Exists() || flow.HasLevelEnded || !cam.Exists() || Time.timeScale <= 0f) return;
-        if (!TryPickTarget(level, cam, out var point)) return;
+        if (!TryPickProp(level, cam, out var point) && !TryPickTarget(level, cam, out point)) return;
         input.PointerDown(0, point);
         fingerAt = point;
         fingerDown = true;
         shots++;
         TotalShots++;
         nextAction = Now + ShotGap;
+    }
+
+    /// <summary>A prop of the level whose moment has come (each is fired at once).</summary>
+    bool TryPickProp(LevelManager level, Camera cam, out Vector2 point)
+    {
+        point = default;
+        if (propsOf != level)
+        {
+            // Gathered once per level: the search allocates.
+            propsOf = level;
+            props.Clear();
+            props.AddRange(level.GetComponentsInChildren<AutoPlayTarget>());
+        }
+        foreach (var prop in props)
+        {
+            if (prop.shot || !prop.Exists() || !prop.gameObject.activeInHierarchy) continue;
+            if (!EnemyWanting(level, prop)) continue;
+            var s = cam.WorldToScreenPoint(prop.transform.position);
+            if (s.Z <= 0f || s.X < 0 || s.Y < 0 || s.X >= Screen.width || s.Y >= Screen.height) continue;
+            var p = new Vector2(s.X, s.Y);
+            if (UiInput.IsPointerOverUI(p)) continue;
+            prop.shot = true;
+            point = p;
+            return true;
+        }
+        return false;
+    }
+
+    static bool EnemyWanting(LevelManager level, AutoPlayTarget prop)
+    {
+        foreach (var go in level.Enemies)
+        {
+            if (!go.Exists() || !go.activeInHierarchy) continue;
+            var enemy = go.GetComponent<Enemy_Controller>();
+            if (enemy.Exists() && !enemy.isDead && prop.Wants(go.transform.position)) return true;
+        }
+        return false;
     }
 
     /// <summary>A limb still attached to a living enemy, nearest the finish line first.</summary>

@@ -106,6 +106,8 @@ public static class LevelContent
         if (built.Count == 0)
         {
             foreach (var plan in Plans) built.Add(Build(plan));
+            // The levels built round props.
+            built.AddRange(Props.PropLevels.BuildAll());
         }
         foreach (var template in built) Engine.Core.Resources.Register(ResourceFolder + template.name, template);
         return [.. built];
