@@ -20,6 +20,9 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
     const float ShotGap = 0.45f;
     const float MenuGap = 0.3f;
 
+    /// <summary>Enemies nearer the camera than this are shot whatever props wait for their moment.</summary>
+    const float HoldFireLine = 5f;
+
     /// <summary>Levels to complete before the run ends (0: play on).</summary>
     public int levelsToComplete;
     public bool Idle;
@@ -135,7 +138,8 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
         var flow = GameManager.Instance;
         var cam = Camera.main;
         if (!level.Exists() || !flow.Exists() || flow.HasLevelEnded || !cam.Exists() || Time.timeScale <= 0f) return;
-        if (!TryPickProp(level, cam, out var point) && !TryPickTarget(level, cam, out point)) return;
+        bool prop = TryPickProp(level, cam, out var point, out bool hold);
+        if (!prop && (hold || !TryPickTarget(level, cam, out point))) return;
         input.PointerDown(0, point);
         fingerAt = point;
         fingerDown = true;
@@ -145,9 +149,10 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
     }
 
     /// <summary>A prop of the level whose moment has come (each is fired at once).</summary>
-    bool TryPickProp(LevelManager level, Camera cam, out Vector2 point)
+    bool TryPickProp(LevelManager level, Camera cam, out Vector2 point, out bool hold)
     {
         point = default;
+        hold = false;
         if (propsOf != level)
         {
             // Gathered once per level: the search allocates.
@@ -158,7 +163,11 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
         foreach (var prop in props)
         {
             if (prop.shot || !prop.Exists() || !prop.gameObject.activeInHierarchy) continue;
-            if (!EnemyWanting(level, prop)) continue;
+            if (!EnemyWanting(level, prop, out bool approaching))
+            {
+                hold |= approaching;
+                continue;
+            }
             var s = cam.WorldToScreenPoint(prop.transform.position);
             if (s.Z <= 0f || s.X < 0 || s.Y < 0 || s.X >= Screen.width || s.Y >= Screen.height) continue;
             var p = new Vector2(s.X, s.Y);
@@ -170,14 +179,22 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
         return false;
     }
 
-    static bool EnemyWanting(LevelManager level, AutoPlayTarget prop)
+    // A prop waiting for an enemy to come into its window holds the fire, unless an enemy is close to the line.
+    static bool EnemyWanting(LevelManager level, AutoPlayTarget prop, out bool approaching)
     {
+        approaching = false;
+        bool danger = false;
         foreach (var go in level.Enemies)
         {
             if (!go.Exists() || !go.activeInHierarchy) continue;
             var enemy = go.GetComponent<Enemy_Controller>();
-            if (enemy.Exists() && !enemy.isDead && prop.Wants(go.transform.position)) return true;
+            if (!enemy.Exists() || enemy.isDead) continue;
+            var at = go.transform.position;
+            if (prop.Wants(at)) return true;
+            approaching |= prop.Approaching(at);
+            danger |= at.Z < HoldFireLine;
         }
+        approaching &= !danger;
         return false;
     }
 

@@ -100,15 +100,15 @@ public static class PropLevels
     {
         var (root, _) = Base("Level_WreckingBall",
         [
-            new(Bubba, 2, -0.6f, 15f, Walk, 1f),
-            new(Croc, 5, 0.8f, 19f, Walk, 1.1f) { Face = EnemyExpressions.Mischevious },
-            new(Chomper, 1, 0f, 25f, Walk, 1.2f),
+            new(Bubba, 2, -0.6f, 18f, Walk, 1f),
+            new(Croc, 5, 0.8f, 22f, Walk, 1.1f) { Face = EnemyExpressions.Mischevious },
+            new(Chomper, 1, 0f, 28f, Walk, 1.2f),
         ]);
-        const float z = 9f;
-        var pivot = new Vector3(0f, 7f, z);
-        const float rope = 5.9f;
-        const float held = 55f * MathF.PI / 180f;
-        PropPieces.Crane(root.transform, new Vector3(4.4f, 0f, z), pivot);
+        const float z = 13f;
+        var pivot = new Vector3(0f, 5.6f, z);
+        const float rope = 4.5f;
+        const float held = 52f * MathF.PI / 180f;
+        PropPieces.Crane(root.transform, new Vector3(4.3f, 0f, z), pivot);
 
         var ball = new GameObject("WreckingBall", root.transform) { tag = PropPieces.PropTag };
         ball.transform.localPosition = pivot + new Vector3(MathF.Sin(held), -MathF.Cos(held), 0f) * rope;
@@ -173,7 +173,7 @@ public static class PropLevels
             new(Chomper, 0, -1.4f, 13f, Walk, 0.9f),
             new(Croc, 3, 1.5f, 18f, Walk, 1f) { Face = EnemyExpressions.Starring },
         ]);
-        var at = new Vector3(0.2f, 2.6f, 11f);
+        var at = new Vector3(0.2f, 2.2f, 12f);
         var held = Extra(root, level, Poopie, 2, at, EnemyAnimationStates.Hanging, 1f, EnemyExpressions.Crying);
         held.name = "Poopie_Balloons";
         var bunch = new GameObject("BalloonBunch", root.transform);
@@ -203,11 +203,11 @@ public static class PropLevels
             new(Poopie, 4, 0f, 24f, Walk, 1.2f),
         ]);
         const float z = 8f;
-        var car = PropPieces.Car("MovingCar", root.transform, new Vector3(-4.7f, 0.62f, z), PropLooks.CarBlue);
+        var car = PropPieces.Car("MovingCar", root.transform, new Vector3(-4f, 0.62f, z), PropLooks.CarBlue);
         // Moved by its tween but simulated, so its contacts with the walkers' limbs register.
         PropPieces.Body(car, mass: 40f, kinematic: false, gravity: false);
         var end = new GameObject("CarEnd", root.transform);
-        end.transform.localPosition = new Vector3(4.9f, 0.62f, z);
+        end.transform.localPosition = new Vector3(4.4f, 0.62f, z);
         var mover = car.AddComponent<MovingCar>();
         mover.finalPosition = end.transform;
         mover.duration = 1.1f;
