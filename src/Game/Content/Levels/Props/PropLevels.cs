@@ -326,8 +326,7 @@ public static class PropLevels
     {
         var (root, level) = Base("Level_Escape",
         [
-            new(Poopie, 1, -1f, 9f, Walk, 0.9f),
-            new(Chomper, 3, 1.1f, 11f, Walk, 1f),
+            new(Poopie, 1, -0.6f, 10f, Walk, 0.9f),
         ]);
         const float z = 13f;
         var t = root.transform;
