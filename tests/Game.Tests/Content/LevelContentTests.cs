@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Game.Content;
 using Game.Content.Levels;
+using Game.Content.Levels.Props;
 using Game.Tests.Fixtures;
 using Scripts.Controller;
 using Scripts.LevelController;
@@ -17,10 +18,12 @@ public sealed class LevelContentTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    public static TheoryData<int> Levels()
+    /// <summary>Every template by its place in the list, with the longest it may take to be lost: the plain levels 30 s, the prop levels 40 s.</summary>
+    public static TheoryData<int, float> Levels()
     {
-        var data = new TheoryData<int>();
-        for (int i = 0; i < LevelContent.Plans.Count; i++) data.Add(i);
+        var data = new TheoryData<int, float>();
+        for (int i = 0; i < LevelContent.Plans.Count; i++) data.Add(i, 30f);
+        for (int i = 0; i < PropLevels.Names.Length; i++) data.Add(LevelContent.Plans.Count + i, 40f);
         return data;
     }
 
@@ -50,20 +53,21 @@ public sealed class LevelContentTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Level_is_lost_at_its_finish_line_between_5_and_30_seconds_after_it_starts(int index)
+    public void Level_is_lost_at_its_finish_line_some_seconds_after_it_starts(int index, float longest)
     {
         var level = EngineObject.Instantiate(LevelContent.BuildAll()[index]);
         game.Step();
         var manager = level.GetComponent<LevelManager>()!;
-        Assert.Equal(6 * manager.Enemies.Count, manager.targetScore);
+        // Enemies that show up later add their limbs when they do.
+        Assert.Equal(6 * manager.Enemies.Count(e => e.activeSelf), manager.targetScore);
         Assert.Equal(0, game.Log.Count(LogLevel.Error) - MissingSounds());
 
         var line = level.GetComponentInChildren<CrossTheLine>()!;
         float start = Time.time;
-        while (line.enabled && Time.time - start < 40f) game.Step();
+        while (line.enabled && Time.time - start < 45f) game.Step();
         float lasted = Time.time - start;
 
-        Assert.InRange(lasted, 5f, 30f);
+        Assert.InRange(lasted, 5f, longest);
         Assert.True(game.Log.Contains("Level Failed"));
     }
 

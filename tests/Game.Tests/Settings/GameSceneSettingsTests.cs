@@ -26,7 +26,8 @@ public sealed class GameSceneSettingsTests : IDisposable
         var settings = GameConstants.Instance;
 
         Assert.True(settings.Exists());
-        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7, 8, 9], settings.LevelSequence);
+        // The plain levels in order, a prop level after each from the second on.
+        Assert.Equal([0, 1, 10, 2, 11, 3, 12, 4, 13, 5, 14, 6, 15, 7, 16, 8, 17, 9, 18, 19], settings.LevelSequence);
         Assert.Equal(
             [(WeaponTypes.GrenadeLauncher, 1), (WeaponTypes.FireBall, 2), (WeaponTypes.BowArrow, 4), (WeaponTypes.PoisonBall, 6), (WeaponTypes.IceGun, 8), (WeaponTypes.Tank, 11)],
             settings.weaponUnlockLevels.Select(u => (u.weaponType, u.unlockLevel)));
