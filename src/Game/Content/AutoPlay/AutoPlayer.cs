@@ -168,7 +168,9 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
                 hold |= approaching;
                 continue;
             }
-            var s = cam.WorldToScreenPoint(prop.transform.position);
+            // The middle of what can be hit, not the object's origin (a barrel's is on the ground).
+            var body = prop.GetComponent<Engine.Physics.Collider>();
+            var s = cam.WorldToScreenPoint(body != null ? body.bounds.center : prop.transform.position);
             if (s.Z <= 0f || s.X < 0 || s.Y < 0 || s.X >= Screen.width || s.Y >= Screen.height) continue;
             var p = new Vector2(s.X, s.Y);
             if (UiInput.IsPointerOverUI(p)) continue;

@@ -155,13 +155,14 @@ internal static class PropPieces
     {
         var go = new GameObject("BarrelBlast", level);
         go.transform.localPosition = at + new Vector3(0f, 0.6f, 0f);
-        new Burst("Fireball", new Color(1f, 0.92f, 0.45f), new Color(1f, 0.35f, 0.05f, 0f)) { Count = 70, Speed = 7.5f, Size = 1.3f, Lifetime = 0.6f, Radius = 0.6f }
+        // Drawn in order: the smoke first, the fire and sparks over it.
+        new Burst("Smoke", new Color(0.8f, 0.78f, 0.76f, 0.6f), new Color(0.95f, 0.95f, 0.95f, 0f)) { Count = 9, Speed = 2f, Size = 1.5f, Lifetime = 1.4f, Gravity = -0.3f, Radius = 0.9f }
             .Apply(go.AddComponent<ParticleSystem>());
         var t = go.transform;
-        new Burst("Smoke", new Color(0.75f, 0.72f, 0.7f, 0.7f), new Color(0.95f, 0.95f, 0.95f, 0f)) { Count = 10, Speed = 2f, Size = 1.4f, Lifetime = 1.4f, Gravity = -0.3f, Radius = 0.9f }.AddTo(t);
-        new Burst("Core", new Color(1f, 1f, 0.85f), new Color(1f, 0.7f, 0.2f, 0f)) { Count = 20, Speed = 3f, Size = 1.4f, Lifetime = 0.3f, Radius = 0.3f }.AddTo(t);
+        new Burst("Fireball", new Color(1f, 0.85f, 0.3f), new Color(1f, 0.3f, 0.05f, 0f)) { Count = 80, Speed = 7.5f, Size = 1.5f, Lifetime = 0.6f, Radius = 0.6f }.AddTo(t);
+        new Burst("Core", new Color(1f, 1f, 0.85f), new Color(1f, 0.75f, 0.25f, 0f)) { Count = 24, Speed = 3f, Size = 1.7f, Lifetime = 0.35f, Radius = 0.3f }.AddTo(t);
         new Burst("Debris", new Color(0.95f, 0.2f, 0.15f), new Color(0.3f, 0.1f, 0.1f, 0f)) { Count = 30, Speed = 9f, Size = 0.18f, Lifetime = 1.1f, Gravity = 1.4f }.AddTo(t);
-        new Burst("Sparks", new Color(1f, 0.9f, 0.4f), new Color(1f, 0.4f, 0.1f, 0f)) { Count = 50, Speed = 12f, Size = 0.1f, Lifetime = 0.7f, Gravity = 0.8f }.AddTo(t);
+        new Burst("Sparks", new Color(1f, 0.9f, 0.4f), new Color(1f, 0.4f, 0.1f, 0f)) { Count = 50, Speed = 12f, Size = 0.12f, Lifetime = 0.7f, Gravity = 0.8f }.AddTo(t);
         var boom = go.AddComponent<AudioSource>();
         boom.clip = PropSounds.Boom;
         boom.playOnAwake = true;
@@ -181,7 +182,7 @@ internal static class PropPieces
         Part("Skin", t, Mesh.Sphere, look, Vector3.Zero, new Vector3(0.9f, 1.05f, 0.9f));
         Part("Shine", t, Mesh.Sphere, PropLooks.White, new Vector3(-0.18f, 0.22f, -0.36f), new Vector3(0.14f, 0.2f, 0.08f));
         Part("Knot", t, Mesh.Sphere, look, new Vector3(0f, -0.55f, 0f), new Vector3(0.14f, 0.12f, 0.14f));
-        Rod("String", t, PropLooks.White, new Vector3(0f, -0.58f, 0f), hand - at, 0.025f);
+        Rod("String", t, PropLooks.White, new Vector3(0f, -0.58f, 0f), hand - at, 0.05f);
         return balloon;
     }
 
