@@ -403,6 +403,8 @@ public sealed class PhysicalPropTests : IDisposable
 
         Assert.True(second.activeSelf);
         Assert.True(animator.GetBool("Stumble"));
+        game.Run(0.3f);
+        Assert.True(animator.IsInState("Run-Stumble.Stumbling"));
         Assert.False(animator.applyRootMotion);
         if (soundPlays) Assert.Same(trip, game.Playing(2));
         else Assert.Null(game.Playing(2));

@@ -27,7 +27,7 @@ public sealed class GameSceneSettingsTests : IDisposable
 
         Assert.True(settings.Exists());
         // The plain levels in order, a prop level after each from the second on.
-        Assert.Equal([0, 1, 10, 2, 11, 3, 12, 4, 13, 5, 14, 6, 15, 7, 16, 8, 17, 9, 18, 19], settings.LevelSequence);
+        Assert.Equal([0, 1, 10, 2, 11, 3, 12, 4, 13, 5, 14, 6, 15, 7, 16, 8, 17, 9, 18, 19, 20], settings.LevelSequence);
         Assert.Equal(
             [(WeaponTypes.GrenadeLauncher, 1), (WeaponTypes.FireBall, 2), (WeaponTypes.BowArrow, 4), (WeaponTypes.PoisonBall, 6), (WeaponTypes.IceGun, 8), (WeaponTypes.Tank, 11)],
             settings.weaponUnlockLevels.Select(u => (u.weaponType, u.unlockLevel)));

@@ -33,6 +33,7 @@ public static class PropLevels
         WreckingBallLevel(),
         HangingCarLevel(),
         BalloonLevel(),
+        CarCatchLevel(),
         MovingCarLevel(),
         BarrelLevel(),
         FlowerPotLevel(),
@@ -71,7 +72,7 @@ public static class PropLevels
 
     public static readonly string[] Names =
     [
-        "Level_WreckingBall", "Level_HangingCar", "Level_Balloons", "Level_MovingCar", "Level_Barrels",
+        "Level_WreckingBall", "Level_HangingCar", "Level_Balloons", "Level_CarCatch", "Level_MovingCar", "Level_Barrels",
         "Level_FlowerPots", "Level_Crates", "Level_Escape", "Level_Stumble", "Level_Steered",
     ];
 
@@ -152,9 +153,10 @@ public static class PropLevels
 
         const float swingZ = 17f;
         var swingPivot = new Vector3(0f, 6.6f, swingZ);
-        const float cable = 3.6f;
-        const float held = 60f * MathF.PI / 180f;
-        PropPieces.Crane(root.transform, new Vector3(4.4f, 0f, swingZ), swingPivot);
+        // Long enough that the bottom of the swing is at the walkers' chests.
+        const float cable = 5f;
+        const float held = 55f * MathF.PI / 180f;
+        PropPieces.Crane(root.transform, new Vector3(5.4f, 0f, swingZ), swingPivot);
         var swinger = PropPieces.Car("SwingingCar", root.transform, swingPivot + new Vector3(MathF.Sin(held), -MathF.Cos(held), 0f) * cable, PropLooks.CarBlue);
         swinger.transform.localRotation = PropPieces.FromTo(Vector3.UnitY, new Vector3(-MathF.Sin(held), MathF.Cos(held), 0f));
         PropPieces.Rod("Cable", swinger.transform, PropLooks.Tyre, new Vector3(0f, 0.6f, 0f), swinger.transform.InverseTransformPoint(swingPivot), 0.06f);
@@ -162,6 +164,43 @@ public static class PropLevels
         PropPieces.Hinge(swinger, swingPivot, Vector3.UnitZ);
         swinger.AddComponent<HangingCar>();
         PropPieces.Cue(swinger, 1f, 2.4f);
+        return root;
+    }
+
+    /// <summary>
+    /// A car swings from a crane at the first shot, but its first knock is on a padded catch at the
+    /// far end of its swing, and from then on it only shoves the walkers about.
+    /// </summary>
+    static GameObject CarCatchLevel()
+    {
+        var (root, _) = Base("Level_CarCatch",
+        [
+            new(Croc, 3, -0.8f, 21f, Walk, 1f) { Face = EnemyExpressions.Laughing },
+            new(Bubba, 5, 0.9f, 24f, Walk, 1.1f),
+            new(Chomper, 0, 0f, 29f, Walk, 1.3f),
+        ]);
+        const float z = 12f;
+        var pivot = new Vector3(0f, 6.6f, z);
+        const float cable = 5f;
+        const float held = 55f * MathF.PI / 180f;
+        PropPieces.Crane(root.transform, new Vector3(5.4f, 0f, z), pivot);
+        var car = PropPieces.Car("SwingingCar", root.transform, pivot + new Vector3(MathF.Sin(held), -MathF.Cos(held), 0f) * cable, PropLooks.CarRed);
+        car.transform.localRotation = PropPieces.FromTo(Vector3.UnitY, new Vector3(-MathF.Sin(held), MathF.Cos(held), 0f));
+        PropPieces.Rod("Cable", car.transform, PropLooks.Tyre, new Vector3(0f, 0.6f, 0f), car.transform.InverseTransformPoint(pivot), 0.06f);
+        PropPieces.Body(car, mass: 12f);
+        PropPieces.Hinge(car, pivot, Vector3.UnitZ);
+        car.AddComponent<HangingCar>();
+        PropPieces.CueAnyTime(car);
+
+        // The catch: a padded ball on a pole where the swing ends on the left.
+        const float stop = -52f * MathF.PI / 180f;
+        var at = pivot + new Vector3(MathF.Sin(stop), -MathF.Cos(stop), 0f) * (cable + 0.2f) + new Vector3(-0.9f, 0f, 0f);
+        var catcher = new GameObject("Catch", root.transform);
+        catcher.transform.localPosition = at;
+        catcher.AddComponent<SphereCollider>().radius = 0.5f;
+        catcher.AddComponent<level_42>();
+        PropPieces.Part("Pad", catcher.transform, Engine.Rendering.Mesh.Sphere, PropLooks.Bumper, Vector3.Zero, new Vector3(1f, 1f, 1f));
+        PropPieces.Rod("Pole", root.transform, PropLooks.White, new Vector3(at.X - 0.2f, 0f, z), at + new Vector3(-0.2f, -0.4f, 0f), 0.16f);
         return root;
     }
 
@@ -193,7 +232,7 @@ public static class PropLevels
         return root;
     }
 
-    /// <summary>A car parked beside the lane honks now and then; a hit sends it across the lane.</summary>
+    /// <summary>A car parked beside the lane honks now and then; a hit sends it across the lane. The street rolls by.</summary>
     static GameObject MovingCarLevel()
     {
         var (root, _) = Base("Level_MovingCar",
@@ -201,7 +240,7 @@ public static class PropLevels
             new(Croc, 6, -0.9f, 13f, Walk, 1f),
             new(Bubba, 1, 1f, 17f, Walk, 1.1f) { Face = EnemyExpressions.Laughing },
             new(Poopie, 4, 0f, 24f, Walk, 1.2f),
-        ]);
+        ], scrollY: -0.2f);
         const float z = 8f;
         var car = PropPieces.Car("MovingCar", root.transform, new Vector3(-4f, 0.62f, z), PropLooks.CarBlue);
         // Moved by its tween but simulated, so its contacts with the walkers' limbs register.
@@ -320,14 +359,15 @@ public static class PropLevels
 
     /// <summary>
     /// Guards and their prisoner wait behind a brick wall; the first knock on it sounds the siren,
-    /// the prisoner slumps in front of it and the guards come round along their paths.
+    /// the prisoner slumps in front of it and the guards come round along their paths. The ground
+    /// creeps by as the walker comes on.
     /// </summary>
     static GameObject EscapeLevel()
     {
         var (root, level) = Base("Level_Escape",
         [
             new(Poopie, 1, -0.6f, 10f, Walk, 0.9f),
-        ]);
+        ], scrollY: -0.15f);
         const float z = 13f;
         var t = root.transform;
         var wall = new GameObject("PrisonWall", t);
