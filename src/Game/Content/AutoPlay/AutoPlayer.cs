@@ -19,6 +19,7 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
 {
     const float ShotGap = 0.45f;
     const float MenuGap = 0.3f;
+    const float WeaponReadyGap = 0.7f;
 
     /// <summary>Enemies nearer the camera than this are shot whatever props wait for their moment.</summary>
     const float HoldFireLine = 5f;
@@ -101,7 +102,8 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
             if (button.Exists() && button.IsInteractable()) choice = button;
         }
         if (choice == null) return false;
-        Press(input, choice.GetComponent<RectTransform>()!, MenuGap);
+        // The chosen weapon listens to the fingers a moment after it is shown: shots before are lost.
+        Press(input, choice.GetComponent<RectTransform>()!, WeaponReadyGap);
         return true;
     }
 
@@ -137,7 +139,7 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
         var level = LevelManager.Instance;
         var flow = GameManager.Instance;
         var cam = Camera.main;
-        if (!level.Exists() || !flow.Exists() || flow.HasLevelEnded || !cam.Exists() || Time.timeScale <= 0f) return;
+        if (!level.Exists() || !flow.Exists() || flow.HasLevelEnded || !cam.Exists() || Time.timeScale < 1f) return;
         bool prop = TryPickProp(level, cam, out var point, out bool hold);
         if (!prop && (hold || !TryPickTarget(level, cam, out point))) return;
         input.PointerDown(0, point);
@@ -245,6 +247,8 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
     {
         levelStart = Now;
         shots = 0;
+        // The level load shows the weapon again, which listens to the fingers a moment later.
+        nextAction = Math.Max(nextAction, Now + WeaponReadyGap);
         if (quitAtNextLoad)
         {
             Report?.Invoke($"levels completed: {LevelsCompleted}");

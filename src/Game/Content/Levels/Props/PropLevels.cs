@@ -155,7 +155,7 @@ public static class PropLevels
         var swingPivot = new Vector3(0f, 6.6f, swingZ);
         // Long enough that the bottom of the swing is at the walkers' chests.
         const float cable = 5f;
-        const float held = 55f * MathF.PI / 180f;
+        const float held = 45f * MathF.PI / 180f;
         PropPieces.Crane(root.transform, new Vector3(5.4f, 0f, swingZ), swingPivot);
         var swinger = PropPieces.Car("SwingingCar", root.transform, swingPivot + new Vector3(MathF.Sin(held), -MathF.Cos(held), 0f) * cable, PropLooks.CarBlue);
         swinger.transform.localRotation = PropPieces.FromTo(Vector3.UnitY, new Vector3(-MathF.Sin(held), MathF.Cos(held), 0f));
@@ -182,7 +182,7 @@ public static class PropLevels
         const float z = 12f;
         var pivot = new Vector3(0f, 6.6f, z);
         const float cable = 5f;
-        const float held = 55f * MathF.PI / 180f;
+        const float held = 45f * MathF.PI / 180f;
         PropPieces.Crane(root.transform, new Vector3(5.4f, 0f, z), pivot);
         var car = PropPieces.Car("SwingingCar", root.transform, pivot + new Vector3(MathF.Sin(held), -MathF.Cos(held), 0f) * cable, PropLooks.CarRed);
         car.transform.localRotation = PropPieces.FromTo(Vector3.UnitY, new Vector3(-MathF.Sin(held), MathF.Cos(held), 0f));
