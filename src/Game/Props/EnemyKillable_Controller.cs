@@ -18,7 +18,7 @@ public sealed class EnemyKillable_Controller : Behaviour, ITriggerEnterHandler
             if (collider != null) collider.enabled = false;
             return;
         }
-        if (entrant.GetComponent<Projectile_Controller>() == null && (other.attachedRigidbody?.GetComponent<Projectile_Controller>()) == null) return;
+        if (entrant.GetComponent<Projectile_Controller>() == null) return;
         Log.Info("Turnin Physics On");
         var body = GetComponent<Rigidbody>();
         if (body != null) body.isKinematic = false;
