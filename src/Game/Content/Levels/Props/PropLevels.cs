@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Rendering;
 using Game.Content.Enemies;
 using Scripts.Controller;
 using Scripts.Manager;
@@ -117,11 +118,11 @@ public static class PropLevels
         ball.transform.localRotation = PropPieces.FromTo(Vector3.UnitY, new Vector3(-MathF.Cos(held), -MathF.Sin(held), 0f));
         ball.AddComponent<SphereCollider>().radius = 0.75f;
         var t = ball.transform;
-        PropPieces.Part("Iron", t, Engine.Rendering.Mesh.Sphere, PropLooks.Steel, Vector3.Zero, new Vector3(1.5f, 1.5f, 1.5f));
-        PropPieces.Part("Shine", t, Engine.Rendering.Mesh.Sphere, PropLooks.Chrome, new Vector3(-0.3f, 0.35f, -0.55f), new Vector3(0.3f, 0.3f, 0.2f));
-        PropPieces.Part("Band", t, Engine.Rendering.Mesh.Cylinder, PropLooks.Hazard, Vector3.Zero, new Vector3(1.53f, 0.08f, 1.53f));
+        PropPieces.Part("Iron", t, Mesh.Sphere, PropLooks.Steel, Vector3.Zero, new Vector3(1.5f, 1.5f, 1.5f));
+        PropPieces.Part("Shine", t, Mesh.Sphere, PropLooks.Chrome, new Vector3(-0.3f, 0.35f, -0.55f), new Vector3(0.3f, 0.3f, 0.2f));
+        PropPieces.Part("Band", t, Mesh.Cylinder, PropLooks.Hazard, Vector3.Zero, new Vector3(1.53f, 0.08f, 1.53f));
         var pivotLocal = t.InverseTransformPoint(pivot);
-        PropPieces.Part("Shackle", t, Engine.Rendering.Mesh.Sphere, PropLooks.Crane, Vector3.Normalize(pivotLocal) * 0.75f, new Vector3(0.3f, 0.3f, 0.3f));
+        PropPieces.Part("Shackle", t, Mesh.Sphere, PropLooks.Crane, Vector3.Normalize(pivotLocal) * 0.75f, new Vector3(0.3f, 0.3f, 0.3f));
         PropPieces.Rod("Chain", t, PropLooks.Tyre, Vector3.Normalize(pivotLocal) * 0.8f, pivotLocal, 0.09f);
         PropPieces.Body(ball, mass: 8f);
         PropPieces.Hinge(ball, pivot, Vector3.UnitZ);
@@ -199,7 +200,7 @@ public static class PropLevels
         catcher.transform.localPosition = at;
         catcher.AddComponent<SphereCollider>().radius = 0.5f;
         catcher.AddComponent<level_42>();
-        PropPieces.Part("Pad", catcher.transform, Engine.Rendering.Mesh.Sphere, PropLooks.Bumper, Vector3.Zero, new Vector3(1f, 1f, 1f));
+        PropPieces.Part("Pad", catcher.transform, Mesh.Sphere, PropLooks.Bumper, Vector3.Zero, new Vector3(1f, 1f, 1f));
         PropPieces.Rod("Pole", root.transform, PropLooks.White, new Vector3(at.X - 0.2f, 0f, z), at + new Vector3(-0.2f, -0.4f, 0f), 0.16f);
         return root;
     }
@@ -297,8 +298,8 @@ public static class PropLevels
         const float beamY = 3.9f;
         var t = root.transform;
         foreach (float x in new[] { -3.6f, 3.6f })
-            PropPieces.Part("Post", t, Engine.Rendering.Mesh.Cube, PropLooks.Crate, new Vector3(x, beamY * 0.5f, z), new Vector3(0.3f, beamY, 0.3f));
-        PropPieces.Part("Beam", t, Engine.Rendering.Mesh.Cube, PropLooks.Crate, new Vector3(0f, beamY, z), new Vector3(7.6f, 0.3f, 0.35f));
+            PropPieces.Part("Post", t, Mesh.Cube, PropLooks.Crate, new Vector3(x, beamY * 0.5f, z), new Vector3(0.3f, beamY, 0.3f));
+        PropPieces.Part("Beam", t, Mesh.Cube, PropLooks.Crate, new Vector3(0f, beamY, z), new Vector3(7.6f, 0.3f, 0.35f));
 
         foreach (float x in new[] { -1.4f, 0f, 1.4f })
         {
@@ -306,10 +307,10 @@ public static class PropLevels
             pot.transform.localPosition = new Vector3(x, 2.7f, z);
             pot.AddComponent<BoxCollider>().size = new Vector3(0.6f, 0.6f, 0.6f);
             var p = pot.transform;
-            PropPieces.Part("Pot", p, Engine.Rendering.Mesh.Cylinder, PropLooks.Pot, new Vector3(0f, -0.05f, 0f), new Vector3(0.6f, 0.25f, 0.6f));
-            PropPieces.Part("Rim", p, Engine.Rendering.Mesh.Cylinder, PropLooks.Pot, new Vector3(0f, 0.22f, 0f), new Vector3(0.7f, 0.05f, 0.7f));
-            PropPieces.Part("Leaves", p, Engine.Rendering.Mesh.Sphere, PropLooks.Leaf, new Vector3(0f, 0.4f, 0f), new Vector3(0.6f, 0.35f, 0.6f));
-            PropPieces.Part("Flower", p, Engine.Rendering.Mesh.Sphere, PropLooks.Balloon((int)(x * 10f)), new Vector3(0.1f, 0.6f, -0.1f), new Vector3(0.22f, 0.22f, 0.22f));
+            PropPieces.Part("Pot", p, Mesh.Cylinder, PropLooks.Pot, new Vector3(0f, -0.05f, 0f), new Vector3(0.6f, 0.25f, 0.6f));
+            PropPieces.Part("Rim", p, Mesh.Cylinder, PropLooks.Pot, new Vector3(0f, 0.22f, 0f), new Vector3(0.7f, 0.05f, 0.7f));
+            PropPieces.Part("Leaves", p, Mesh.Sphere, PropLooks.Leaf, new Vector3(0f, 0.4f, 0f), new Vector3(0.6f, 0.35f, 0.6f));
+            PropPieces.Part("Flower", p, Mesh.Sphere, PropLooks.Balloon((int)(x * 10f)), new Vector3(0.1f, 0.6f, -0.1f), new Vector3(0.22f, 0.22f, 0.22f));
             PropPieces.Rod("Rope", p, PropLooks.Rope, new Vector3(0f, 0.3f, 0f), new Vector3(0f, beamY - 2.7f, 0f), 0.04f);
             PropPieces.Body(pot, mass: 2f);
             pot.AddComponent<HangingProp>();
@@ -325,8 +326,8 @@ public static class PropLevels
             trigger.size = new Vector3(1f, 1.2f, 1f);
             var solid = new GameObject("Weight", bag.transform);
             solid.AddComponent<BoxCollider>().size = new Vector3(0.5f, 0.7f, 0.5f);
-            PropPieces.Part("Sack", bag.transform, Engine.Rendering.Mesh.Capsule, PropLooks.Sandbag, Vector3.Zero, new Vector3(0.55f, 0.4f, 0.55f));
-            PropPieces.Part("Tie", bag.transform, Engine.Rendering.Mesh.Sphere, PropLooks.Rope, new Vector3(0f, 0.4f, 0f), new Vector3(0.2f, 0.12f, 0.2f));
+            PropPieces.Part("Sack", bag.transform, Mesh.Capsule, PropLooks.Sandbag, Vector3.Zero, new Vector3(0.55f, 0.4f, 0.55f));
+            PropPieces.Part("Tie", bag.transform, Mesh.Sphere, PropLooks.Rope, new Vector3(0f, 0.4f, 0f), new Vector3(0.2f, 0.12f, 0.2f));
             PropPieces.Rod("Rope", bag.transform, PropLooks.Rope, new Vector3(0f, 0.45f, 0f), new Vector3(0f, beamY - 2.3f, 0f), 0.04f);
             PropPieces.Body(bag, mass: 3f);
             bag.AddComponent<EnemyKillable_Controller>();
@@ -373,12 +374,12 @@ public static class PropLevels
         var wall = new GameObject("PrisonWall", t);
         wall.transform.localPosition = new Vector3(0f, 1.2f, z);
         wall.AddComponent<BoxCollider>().size = new Vector3(6.4f, 2.4f, 0.5f);
-        PropPieces.Part("Bricks", wall.transform, Engine.Rendering.Mesh.Cube, PropLooks.Brick, Vector3.Zero, new Vector3(6.4f, 2.4f, 0.5f));
-        PropPieces.Part("Coping", wall.transform, Engine.Rendering.Mesh.Cube, PropLooks.White, new Vector3(0f, 1.25f, 0f), new Vector3(6.6f, 0.12f, 0.6f));
+        PropPieces.Part("Bricks", wall.transform, Mesh.Cube, PropLooks.Brick, Vector3.Zero, new Vector3(6.4f, 2.4f, 0.5f));
+        PropPieces.Part("Coping", wall.transform, Mesh.Cube, PropLooks.White, new Vector3(0f, 1.25f, 0f), new Vector3(6.6f, 0.12f, 0.6f));
         foreach (float x in new[] { -3.3f, 3.3f })
         {
-            PropPieces.Part("Pillar", wall.transform, Engine.Rendering.Mesh.Cube, PropLooks.White, new Vector3(x, 0.1f, 0f), new Vector3(0.35f, 2.6f, 0.65f));
-            PropPieces.Part("Beacon", wall.transform, Engine.Rendering.Mesh.Sphere, PropLooks.CarRed, new Vector3(x, 1.55f, 0f), new Vector3(0.35f, 0.35f, 0.35f));
+            PropPieces.Part("Pillar", wall.transform, Mesh.Cube, PropLooks.White, new Vector3(x, 0.1f, 0f), new Vector3(0.35f, 2.6f, 0.65f));
+            PropPieces.Part("Beacon", wall.transform, Mesh.Sphere, PropLooks.CarRed, new Vector3(x, 1.55f, 0f), new Vector3(0.35f, 0.35f, 0.35f));
         }
 
         var prisoner = Extra(root, level, Bubba, 6, new Vector3(0f, 0f, z + 1.6f), Idle, 1f, EnemyExpressions.Derpy, 0.9f);
@@ -451,7 +452,7 @@ public static class PropLevels
         var rotate = turn.AddComponent<RotationModifier>();
         rotate.targetPosition = mark.transform;
         rotate.durationToRotate = 0.8f;
-        PropPieces.Part("TurnArrow", t, Engine.Rendering.Mesh.Cube, PropLooks.Hazard, new Vector3(-2f, 0.03f, 11f), new Vector3(1.3f, 0.04f, 0.35f))
+        PropPieces.Part("TurnArrow", t, Mesh.Cube, PropLooks.Hazard, new Vector3(-2f, 0.03f, 11f), new Vector3(1.3f, 0.04f, 0.35f))
             .transform.localRotation = MathUtil.Euler(0f, -30f, 0f);
 
         var pad = new GameObject("Walkway", t);
@@ -467,10 +468,10 @@ public static class PropLevels
         carry.targetPosition = end.transform;
         carry.targetRotation = face.transform;
         carry.durationToMove = 3f;
-        PropPieces.Part("Belt", t, Engine.Rendering.Mesh.Cube, PropLooks.Pad, new Vector3(1.6f, 0.03f, 5.5f), new Vector3(1.3f, 0.06f, 8.6f));
+        PropPieces.Part("Belt", t, Mesh.Cube, PropLooks.Pad, new Vector3(1.6f, 0.03f, 5.5f), new Vector3(1.3f, 0.06f, 8.6f));
         for (int i = 0; i < 8; i++)
-            PropPieces.Part("Stripe", t, Engine.Rendering.Mesh.Cube, PropLooks.White, new Vector3(1.6f, 0.07f, 2f + i), new Vector3(1.2f, 0.02f, 0.12f));
-        PropPieces.Part("Podium", t, Engine.Rendering.Mesh.Cylinder, PropLooks.Hazard, new Vector3(1.6f, 0.04f, 1.5f), new Vector3(1.1f, 0.04f, 1.1f));
+            PropPieces.Part("Stripe", t, Mesh.Cube, PropLooks.White, new Vector3(1.6f, 0.07f, 2f + i), new Vector3(1.2f, 0.02f, 0.12f));
+        PropPieces.Part("Podium", t, Mesh.Cylinder, PropLooks.Hazard, new Vector3(1.6f, 0.04f, 1.5f), new Vector3(1.1f, 0.04f, 1.1f));
 
         var dancer = Extra(root, level, Poopie, 6, new Vector3(0f, 0f, 21f), EnemyAnimationStates.Dance, 1f, EnemyExpressions.Laughing);
         dancer.GetComponent<Animator>()!.applyRootMotion = false;
