@@ -107,8 +107,8 @@ public static class GameSetup
         // Designer values go in before the component wakes.
         go.SetActive(false);
         var settings = go.AddComponent<GameConstants>();
-        // The ten plain levels (0 to 9) with the scripted scenes (10 to 25) mixed in among them.
-        settings.LevelSequence = [0, 1, 10, 2, 11, 12, 3, 13, 14, 4, 15, 16, 5, 17, 18, 6, 19, 20, 7, 21, 22, 8, 23, 24, 9, 25];
+        // The ten plain levels with the prop levels and the scripted scenes mixed in among them.
+        settings.LevelSequence = LevelContent.DefaultSequence();
         settings.weaponUnlockLevels =
         [
             Unlock(WeaponTypes.GrenadeLauncher, 1),

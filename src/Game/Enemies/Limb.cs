@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Diagnostics;
 using Engine.Physics;
 using Scripts.Resources;
 
@@ -30,29 +29,7 @@ public sealed class Limb
     {
         foreach (var bone in bones)
         {
-            if (bone.Exists()) ChangeColliderSizeToZero(bone);
-        }
-    }
-
-    // The same shrink the props use on their own colliders.
-    static void ChangeColliderSizeToZero(Collider collider)
-    {
-        collider.enabled = false;
-        switch (collider)
-        {
-            case BoxCollider box:
-                box.size = new System.Numerics.Vector3(0.01f, 0.01f, 0.01f);
-                break;
-            case SphereCollider sphere:
-                sphere.radius = 0f;
-                break;
-            case CapsuleCollider capsule:
-                capsule.radius = 0f;
-                capsule.height = 0f;
-                break;
-            default:
-                Log.Info("Collider type not supported for resizing");
-                break;
+            if (bone.Exists()) IProp.ChangeColliderSizeToZero(bone);
         }
     }
 }

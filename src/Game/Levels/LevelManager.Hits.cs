@@ -161,7 +161,20 @@ public sealed partial class LevelManager
     // Full kill -----------------------------------------------------------------
 
     /// <summary>Kills the enemy: death effect and sound, every limb still on it comes off with its point.</summary>
-    public void RemoveAllLimbs(int enemyID, Vector3 hitDirection)
+    public void RemoveAllLimbs(int enemyID, Vector3 hitDirection) => KillEnemy(enemyID, hitDirection, null, 0f);
+
+    /// <summary>The kill of a blast: each limb is thrown straight away from the blast's centre, <paramref name="push"/> strong.</summary>
+    public void RemoveAllLimbsAwayFrom(int enemyID, Vector3 blastCentre, float push) => KillEnemy(enemyID, Vector3.Zero, blastCentre, push);
+
+    /// <summary>The direction of a push from a centre toward a point, straight up when they coincide.</summary>
+    internal static Vector3 AwayFrom(Vector3 centre, Vector3 point)
+    {
+        var d = point - centre;
+        float length = d.Length();
+        return length > 1e-4f ? d / length : Vector3.UnitY;
+    }
+
+    void KillEnemy(int enemyID, Vector3 hitDirection, Vector3? blastCentre, float push)
     {
         var enemy = FindEnemy(enemyID);
         if (enemy != null)
@@ -177,7 +190,8 @@ public sealed partial class LevelManager
                 foreach (var limb in enemy.enemyHips.GetComponentsInChildren<Limb_Controller>())
                 {
                     enemy.AddDestroyedLimb(limb.limbType);
-                    RemoveLimbFromEnemy(enemy, limb, hitDirection);
+                    var direction = blastCentre is { } centre ? AwayFrom(centre, limb.transform.position) * push : hitDirection;
+                    RemoveLimbFromEnemy(enemy, limb, direction);
                 }
             }
 

@@ -112,7 +112,7 @@ public class Projectile_Controller : Behaviour, ICollisionEnterHandler
         var other = collision.gameObject;
         if (other.CompareTag("destructibleProp")) Destroy(other);
         else if (other.CompareTag("Prop")) other.GetComponent<IProp>()?.DoAction();
-        // "ExplosiveProp": the explosive prop is not in this build yet; such an object is left alone.
+        else if (other.CompareTag("ExplosiveProp")) other.GetComponent<ExplosiveProp>()?.Explode();
     }
 
     /// <summary>What a limb hit does; the base does nothing.</summary>

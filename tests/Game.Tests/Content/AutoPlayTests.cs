@@ -45,7 +45,7 @@ public sealed class AutoPlayTests : IDisposable
         lines.Clear();
         var second = Play(levels: 1, idle: false, maxSeconds: 60);
         Assert.True(second.Succeeded, string.Join("\n", lines));
-        Assert.Matches(@"^level 3 completed in .* Scene_PopUp$", lines[0]);
+        Assert.Matches(@"^level 3 completed in .* Level_WreckingBall$", lines[0]);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Game.Content;
 using Game.Content.Levels;
+using Game.Content.Levels.Props;
 using Game.Tests.Fixtures;
 using Scripts.Controller;
 using Scripts.LevelController;
@@ -17,12 +18,13 @@ public sealed class LevelContentTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    // Plain levels come first in the list, then the scripted scenes, which may take longer.
+    // Plain levels come first in the list, then the scripted scenes and the prop levels, which may take longer.
     public static TheoryData<int, float> Levels()
     {
         var data = new TheoryData<int, float>();
         for (int i = 0; i < LevelContent.Plans.Count; i++) data.Add(i, 30f);
         for (int i = 0; i < ScriptedLevels.Scenes.Count; i++) data.Add(LevelContent.Plans.Count + i, 40f);
+        for (int i = 0; i < PropLevels.Names.Length; i++) data.Add(LevelContent.Plans.Count + ScriptedLevels.Scenes.Count + i, 40f);
         return data;
     }
 
@@ -57,7 +59,8 @@ public sealed class LevelContentTests : IDisposable
         var level = EngineObject.Instantiate(LevelContent.BuildAll()[index]);
         game.Step();
         var manager = level.GetComponent<LevelManager>()!;
-        Assert.Equal(6 * manager.Enemies.Count, manager.targetScore);
+        // Enemies that show up later add their limbs when they do.
+        Assert.Equal(6 * manager.Enemies.Count(e => e.activeSelf), manager.targetScore);
         Assert.Equal(0, game.Log.Count(LogLevel.Error) - MissingSounds());
 
         var line = level.GetComponentInChildren<CrossTheLine>()!;

@@ -36,6 +36,8 @@ public sealed class GameSceneSettingsTests : IDisposable
         int templates = GameManager.Instance!.levels.Count;
         Assert.Equal(0, settings.LevelSequence[0]);
         Assert.Equal(Enumerable.Range(0, templates), settings.LevelSequence.Order());
+        // Then a prop level and a scripted scene take turns after the second plain level.
+        Assert.Equal([0, 1, 26, 10, 27, 2], settings.LevelSequence.Take(6));
         Assert.Equal(
             [(WeaponTypes.GrenadeLauncher, 1), (WeaponTypes.FireBall, 2), (WeaponTypes.BowArrow, 4), (WeaponTypes.PoisonBall, 6), (WeaponTypes.IceGun, 8), (WeaponTypes.Tank, 11)],
             settings.weaponUnlockLevels.Select(u => (u.weaponType, u.unlockLevel)));

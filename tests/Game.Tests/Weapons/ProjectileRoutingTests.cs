@@ -182,6 +182,7 @@ public sealed class ProjectileRoutingTests : IDisposable
     sealed class CountingProp : Behaviour, IProp
     {
         public int Actions;
+        public void OnCollisionEnter(Collision collision) { }
         public void DoAction() => Actions++;
     }
 

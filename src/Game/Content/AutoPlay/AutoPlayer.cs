@@ -22,6 +22,10 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
     const float ShotGap = 0.45f;
     const float MenuGap = 0.3f;
     const float LeaderboardLook = 1f;
+    const float WeaponReadyGap = 0.7f;
+
+    /// <summary>Enemies nearer the camera than this are shot whatever props wait for their moment.</summary>
+    const float HoldFireLine = 5f;
 
     /// <summary>Levels to complete before the run ends (0: play on).</summary>
     public int levelsToComplete;
@@ -40,6 +44,8 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
     GameManager? subscribedTo;
     Button? leaderboardClose;
     double leaderboardSeenAt = -1;
+    LevelManager? propsOf;
+    readonly List<AutoPlayTarget> props = [];
     double levelStart;
     int shots;
     double nextAction;
@@ -104,7 +110,8 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
             if (button.Exists() && button.IsInteractable()) choice = button;
         }
         if (choice == null) return false;
-        Press(input, choice.GetComponent<RectTransform>()!, MenuGap);
+        // The chosen weapon listens to the fingers a moment after it is shown: shots before are lost.
+        Press(input, choice.GetComponent<RectTransform>()!, WeaponReadyGap);
         return true;
     }
 
@@ -146,14 +153,67 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
         var level = LevelManager.Instance;
         var flow = GameManager.Instance;
         var cam = Camera.main;
-        if (!level.Exists() || !flow.Exists() || flow.HasLevelEnded || !cam.Exists() || Time.timeScale <= 0f) return;
-        if (!TryPickTarget(level, cam, out var point)) return;
+        if (!level.Exists() || !flow.Exists() || flow.HasLevelEnded || !cam.Exists() || Time.timeScale < 1f) return;
+        bool prop = TryPickProp(level, cam, out var point, out bool hold);
+        if (!prop && (hold || !TryPickTarget(level, cam, out point))) return;
         input.PointerDown(0, point);
         fingerAt = point;
         fingerDown = true;
         shots++;
         TotalShots++;
         nextAction = Now + ShotGap;
+    }
+
+    /// <summary>A prop of the level whose moment has come (each is fired at once).</summary>
+    bool TryPickProp(LevelManager level, Camera cam, out Vector2 point, out bool hold)
+    {
+        point = default;
+        hold = false;
+        if (propsOf != level)
+        {
+            // Gathered once per level: the search allocates.
+            propsOf = level;
+            props.Clear();
+            props.AddRange(level.GetComponentsInChildren<AutoPlayTarget>());
+        }
+        foreach (var prop in props)
+        {
+            if (prop.shot || !prop.Exists() || !prop.gameObject.activeInHierarchy) continue;
+            if (!EnemyWanting(level, prop, out bool approaching))
+            {
+                hold |= approaching;
+                continue;
+            }
+            // The middle of what can be hit, not the object's origin (a barrel's is on the ground).
+            var body = prop.GetComponent<Engine.Physics.Collider>();
+            var s = cam.WorldToScreenPoint(body != null ? body.bounds.center : prop.transform.position);
+            if (s.Z <= 0f || s.X < 0 || s.Y < 0 || s.X >= Screen.width || s.Y >= Screen.height) continue;
+            var p = new Vector2(s.X, s.Y);
+            if (UiInput.IsPointerOverUI(p)) continue;
+            prop.shot = true;
+            point = p;
+            return true;
+        }
+        return false;
+    }
+
+    // A prop waiting for an enemy to come into its window holds the fire, unless an enemy is close to the line.
+    static bool EnemyWanting(LevelManager level, AutoPlayTarget prop, out bool approaching)
+    {
+        approaching = false;
+        bool danger = false;
+        foreach (var go in level.Enemies)
+        {
+            if (!go.Exists() || !go.activeInHierarchy) continue;
+            var enemy = go.GetComponent<Enemy_Controller>();
+            if (!enemy.Exists() || enemy.isDead) continue;
+            var at = go.transform.position;
+            if (prop.Wants(at)) return true;
+            approaching |= prop.Approaching(at);
+            danger |= at.Z < HoldFireLine;
+        }
+        approaching &= !danger;
+        return false;
     }
 
     /// <summary>A limb still attached to a living enemy, nearest the finish line first.</summary>
@@ -201,6 +261,8 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
     {
         levelStart = Now;
         shots = 0;
+        // The level load shows the weapon again, which listens to the fingers a moment later.
+        nextAction = Math.Max(nextAction, Now + WeaponReadyGap);
         if (quitAtNextLoad)
         {
             Report?.Invoke($"levels completed: {LevelsCompleted}");

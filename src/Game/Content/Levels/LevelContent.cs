@@ -106,11 +106,38 @@ public static class LevelContent
         if (built.Count == 0)
         {
             foreach (var plan in Plans) built.Add(Build(plan));
-            // The scripted scenes follow the plain levels.
+            // The scripted scenes, then the levels built round props.
             built.AddRange(ScriptedLevels.BuildAll());
+            built.AddRange(Props.PropLevels.BuildAll());
         }
         foreach (var template in built) Engine.Core.Resources.Register(ResourceFolder + template.name, template);
         return [.. built];
+    }
+
+    /// <summary>
+    /// The default play order over <see cref="BuildAll"/>'s list: the plain levels in order, the first
+    /// two back to back, with the prop levels and the scripted scenes taking turns in the gaps after
+    /// them (three to a gap), and whatever is left at the end. Every template shows once.
+    /// </summary>
+    public static int[] DefaultSequence()
+    {
+        int plain = Plans.Count, scripted = ScriptedLevels.Scenes.Count, props = Props.PropLevels.Names.Length;
+        var extras = new List<int>(scripted + props);
+        for (int i = 0; i < Math.Max(scripted, props); i++)
+        {
+            if (i < props) extras.Add(plain + scripted + i);
+            if (i < scripted) extras.Add(plain + i);
+        }
+        const int PerGap = 3;
+        var order = new List<int>(plain + extras.Count);
+        int next = 0;
+        for (int level = 0; level < plain; level++)
+        {
+            for (int k = 0; level >= 2 && k < PerGap && next < extras.Count; k++) order.Add(extras[next++]);
+            order.Add(level);
+        }
+        while (next < extras.Count) order.Add(extras[next++]);
+        return [.. order];
     }
 
     sealed class BuiltLevels

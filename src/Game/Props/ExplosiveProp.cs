@@ -1,0 +1,37 @@
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Scripts.Controller;
+using Scripts.Manager;
+
+/// <summary>A barrel that blows up when a projectile strikes it, killing every enemy within its radius.</summary>
+public sealed class ExplosiveProp : Behaviour
+{
+    /// <summary>How hard the blast throws each limb (the level multiplies it by its limb impulse).</summary>
+    internal const float BlastPush = 2.5f;
+
+    internal float explosionRadius;
+
+    // Not a child of the prop: the prop is destroyed as the effect starts.
+    internal Transform? explosionEffect;
+
+    public void Explode()
+    {
+        var centre = transform.position;
+        var level = LevelManager.Instance;
+        foreach (var collider in Physics.OverlapSphere(centre, explosionRadius))
+        {
+            var limb = collider.gameObject.GetComponent<Limb_Controller>();
+            // Later limbs of an enemy already killed find it gone from the level's list: nothing changes.
+            if (limb != null && level.Exists()) level.RemoveAllLimbsAwayFrom(limb.enemyID, centre, BlastPush);
+        }
+
+        if (explosionEffect.Exists())
+        {
+            explosionEffect.gameObject.SetActive(true);
+            var particles = explosionEffect.GetComponent<ParticleSystem>();
+            if (particles != null) particles.Play();
+        }
+        Destroy(gameObject);
+    }
+}
