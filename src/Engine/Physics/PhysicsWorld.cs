@@ -80,6 +80,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
 
     void IWorldModule.Joined(Engine.Core.World owner)
     {
+        profile = owner.Profile;
         FixedDelta = owner.Clock.FixedDeltaTime;
         // Particles that collide test each step's movement against this world's colliders.
         owner.GetSystem<Rendering.ParticleSimulation>().CollisionQuery ??= ParticleMove;
@@ -97,6 +98,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
 
     /// <summary>Bytes Jitter allocated inside its steps on this thread (its pools grow now and then), kept apart from ours.</summary>
     internal long JitterAllocatedBytes;
+
+    // The solver's own share of the step goes to the world's frame profile, apart from our bridge.
+    Engine.Core.FrameProfile? profile;
 
     /// <summary>The fixed step length forces are spread over (the last step's, or the clock's).</summary>
     public float FixedDelta { get; private set; }
@@ -503,7 +507,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         try
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             world.Step(dt, MultiThreaded && !deterministic && world.RigidBodies.ActiveCount >= MultiThreadedMinBodies);
+            if (profile != null) profile.StepSolverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             JitterAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         catch (Exception e)
