@@ -752,6 +752,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         {
             var t = colliders[i];
             if (!t.isTrigger || t.shapes.Count == 0) continue;
+            bool triggerListens = Listens(t);
             foreach (var ts in t.shapes)
             {
                 queryHits.Clear();
@@ -766,6 +767,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
                     if (o.isTrigger && o.serial < t.serial) continue;
                     if (!t.Mobile && !o.Mobile) continue;
                     if (LayersIgnored(t, o)) continue;
+                    // A pair whose enter and exit nobody would hear needs no exact test.
+                    if (!triggerListens && !Listens(o)) continue;
                     var pair = new TriggerPair(t, o);
                     if (overlapNow.Contains(pair)) continue;
                     if (Overlaps(ts, s)) overlapNow.Add(pair);
@@ -779,6 +782,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         foreach (var p in overlapNow)
             if (!overlapBefore.Contains(p)) enters.Add(p);
         (overlapBefore, overlapNow) = (overlapNow, overlapBefore);
+    }
+
+    /// <summary>True when a trigger call for this collider reaches a component (see <see cref="SendTrigger(Collider, Collider, bool)"/>).</summary>
+    static bool Listens(Collider c)
+    {
+        var go = c.owner;
+        if (go == null || go.IsDestroyed) return false;
+        if (go.HasTriggerHandlers) return true;
+        var rb = c.attached;
+        return rb != null && rb.owner != null && rb.owner != go && !rb.owner.IsDestroyed && rb.owner.HasTriggerHandlers;
     }
 
     static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
