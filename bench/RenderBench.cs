@@ -229,11 +229,14 @@ internal static unsafe class RenderBench
                     n++;
                 }
                 Array.Sort(distances, order, 0, n);
+                float pixelScale = SceneRenderer.PixelScale(cam);
                 for (int i = 0; i < n; i++)
                 {
                     var r = order[i];
-                    if (!gpu.TryGetMesh(r.mesh!, out var mesh)) continue;
-                    var mvp = Raymath.MatrixMultiply(RaylibSpace.ModelMatrix(r.transform.localToWorldMatrix), viewProj);
+                    var toWorld = r.transform.localToWorldMatrix;
+                    // The same stand-ins the game draws for small shapes.
+                    if (!gpu.TryGetMesh(r.MeshForView(toWorld, pos, t.forward, pixelScale)!, out var mesh)) continue;
+                    var mvp = Raymath.MatrixMultiply(RaylibSpace.ModelMatrix(toWorld), viewProj);
                     Rlgl.SetUniformMatrix(locMvp, mvp);
                     foreach (var mat in r.DrawMaterials)
                     {
