@@ -89,8 +89,8 @@ public sealed class Mesh : EngineObject
 
     /// <summary>
     /// The mesh to draw for a shape whose bounding sphere covers this many pixels of radius on screen:
-    /// a shared primitive that small has a simpler stand-in with the same outline to a pixel; any
-    /// other mesh is itself.
+    /// a shared primitive that small has a simpler stand-in with the same outline to a quarter of a
+    /// pixel; any other mesh is itself.
     /// </summary>
     public Mesh ForScreenRadius(float pixels)
     {
@@ -122,15 +122,15 @@ public sealed class Mesh : EngineObject
     // Shared primitives ---------------------------------------------------------
 
     static readonly Lazy<Mesh> cube = new(() => MeshPrimitives.Cube());
-    // Chosen where the coarser outline stays within about half a pixel of the full one: a circle of
+    // Chosen where the coarser outline stays within a quarter of a pixel of the full one: a circle of
     // radius r drawn with n sides is off by r (1 - cos(pi / n)).
     static readonly Lazy<Mesh> sphere = new(() => MeshPrimitives.Sphere().WithLods(
         (MeshPrimitives.Sphere(12, 14, "Sphere"), LodBelow(14)), (MeshPrimitives.Sphere(8, 10, "Sphere"), LodBelow(10))));
     static readonly Lazy<Mesh> capsule = new(() => MeshPrimitives.Capsule().WithLods(
         (MeshPrimitives.Capsule(6, 14, "Capsule"), LodBelow(14)), (MeshPrimitives.Capsule(4, 10, "Capsule"), LodBelow(10))));
 
-    /// <summary>The screen radius below which n segments round are off the true circle by at most half a pixel.</summary>
-    static float LodBelow(int segments) => 0.5f / (1f - MathF.Cos(MathF.PI / segments));
+    /// <summary>The screen radius below which n segments round are off the true circle by at most a quarter of a pixel.</summary>
+    static float LodBelow(int segments) => 0.25f / (1f - MathF.Cos(MathF.PI / segments));
     static readonly Lazy<Mesh> cylinder = new(() => MeshPrimitives.Cylinder());
     static readonly Lazy<Mesh> plane = new(() => MeshPrimitives.Plane());
     static readonly Lazy<Mesh> quad = new(() => MeshPrimitives.Quad());
