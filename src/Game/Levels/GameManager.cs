@@ -134,7 +134,7 @@ public sealed class GameManager : Behaviour
     void UnLoadLevel()
     {
         if (currentLevelObj == null) return;
-        if (currentLevelObj.Exists()) DetachedLimbPool.Current.ReleaseAllUnder(currentLevelObj.transform);
+        if (currentLevelObj.Exists()) CopyPool.Current.ReleaseAllUnder(currentLevelObj.transform);
         Destroy(currentLevelObj);
         currentLevelObj = null;
     }

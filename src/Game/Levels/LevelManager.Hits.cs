@@ -62,7 +62,7 @@ public sealed partial class LevelManager
     {
         if (limb.limbObject.Exists())
         {
-            var copy = DetachedLimbPool.Current.Get(limb.limbObject, limb.transform.position, enemy.transform.rotation, DetachedLimbSeconds);
+            var copy = CopyPool.Current.Get(limb.limbObject, limb.transform.position, enemy.transform.rotation, DetachedLimbSeconds);
             copy.transform.SetParent(transform, worldPositionStays: true);
             SetDeadLimbMaterial(copy);
             copy.transform.localScale = limb.transform.lossyScale;
@@ -370,8 +370,7 @@ public sealed partial class LevelManager
             enemy.SetEnemeyKilled();
             if (deathVfx != null)
             {
-                var soul = Instantiate(deathVfx, enemy.transform.position, Quaternion.Identity);
-                Destroy(soul, SoulEffectSeconds);
+                CopyPool.Current.Get(deathVfx, enemy.transform.position, Quaternion.Identity, SoulEffectSeconds);
             }
         }
         CheckDeathType(enemy);

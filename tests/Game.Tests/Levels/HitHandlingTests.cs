@@ -37,7 +37,7 @@ public sealed class HitHandlingTests : IDisposable
         Assert.False(level.CheckEnemyisHit(3));
 
         game.Run(1.05f);
-        Assert.DoesNotContain(game.Live("LEFT_ARM_detached"), c => c.activeInHierarchy);
+        Assert.Empty(game.Live("LEFT_ARM_detached"));
     }
 
     [Theory]

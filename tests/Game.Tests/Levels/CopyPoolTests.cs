@@ -8,14 +8,14 @@ using Scripts.Manager;
 namespace Game.Tests.Levels;
 
 /// <summary>A reused detached limb must look, fly and vanish as a fresh copy does.</summary>
-public sealed class DetachedLimbPoolTests : IDisposable
+public sealed class CopyPoolTests : IDisposable
 {
     readonly GameWorld game = new();
     readonly Material look = new("Lit");
     readonly Material tint = new("Lit");
     readonly GameObject template;
 
-    public DetachedLimbPoolTests()
+    public CopyPoolTests()
     {
         // As the content builds it: a renderer, a collider and a body on the root, an accessory below.
         template = GameObject.CreateTemplate("Limb_detached");
@@ -31,7 +31,7 @@ public sealed class DetachedLimbPoolTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    static DetachedLimbPool Pool => DetachedLimbPool.Current;
+    static CopyPool Pool => CopyPool.Current;
 
     GameObject Throw(Vector3 at, Vector3 impulse, float seconds = 1f)
     {
@@ -128,5 +128,45 @@ public sealed class DetachedLimbPoolTests : IDisposable
         var next = Throw(Vector3.Zero, Vector3.Zero);
         Assert.NotSame(copy, next);
         Assert.True(next.activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_reused_effect_plays_again_from_the_start_as_a_fresh_one_does()
+    {
+        var effect = GameObject.CreateTemplate("Puff");
+        var ps = effect.AddComponent<ParticleSystem>();
+        ps.burstCount = 6;
+        ps.emissionRate = 30f;
+        ps.duration = 0.3f;
+        ps.loop = false;
+        ps.startLifetime = 0.5f;
+
+        // Particles alive each frame, and how far the oldest has gone from the effect's place (the
+        // directions are drawn at random, the speeds are not).
+        List<(int Count, float Reach)> Watch(GameObject copy)
+        {
+            var system = copy.GetComponent<ParticleSystem>()!;
+            var seen = new List<(int, float)>();
+            for (int i = 0; i < 40; i++)
+            {
+                game.Step();
+                float reach = system.particleCount > 0 ? Vector3.Distance(system.Particles[0].position, copy.transform.position) : 0f;
+                seen.Add((system.particleCount, reach));
+            }
+            return seen;
+        }
+
+        ps.randomness = 0f;
+        var first = Pool.Get(effect, new Vector3(1, 0, 2), Quaternion.Identity, 1f);
+        var fresh = Watch(first);
+        game.Run(0.5f);
+        Assert.False(first.activeSelf);
+
+        var again = Pool.Get(effect, new Vector3(1, 0, 2), Quaternion.Identity, 1f);
+        Assert.Same(first, again);
+        var reused = Watch(again);
+        Assert.Equal(fresh.Select(f => f.Count), reused.Select(r => r.Count));
+        for (int i = 0; i < fresh.Count; i++) Assert.True(MathF.Abs(fresh[i].Reach - reused[i].Reach) < 0.02f, $"frame {i}");
+        Assert.Contains(fresh, f => f.Count > 0);
     }
 }

@@ -6,20 +6,21 @@ using Engine.Timing;
 namespace Scripts.Manager;
 
 /// <summary>
-/// The copies of detached limbs, kept for the next hit instead of made and thrown away every time: a
-/// copy flies for its second, then goes back inactive to the scene root, and the next detached limb of
-/// the same template takes it. Taken again it is put back as a fresh copy would be (place, scale,
-/// look, a new body in the physics with no motion) and times itself without allocating.
-/// Per world, in the world's store.
+/// Short-lived copies of templates (detached limbs, death and blast effects), kept for the next use
+/// instead of made and thrown away every time: a copy lives its seconds, then goes back inactive to
+/// the scene root, and the next use of the same template takes it. Taken again it is put back as a
+/// fresh copy would be (place, scale, looks; a new body in the physics with no motion; particle
+/// systems empty and playing from the start) and times itself without allocating. Only for templates
+/// whose copies nobody changes otherwise while they live. Per world, in the world's store.
 /// </summary>
-public sealed class DetachedLimbPool
+public sealed class CopyPool
 {
-    readonly Dictionary<GameObject, Stack<PooledLimb>> free = [];
-    readonly List<PooledLimb> inUse = [];
+    readonly Dictionary<GameObject, Stack<PooledCopy>> free = [];
+    readonly List<PooledCopy> inUse = [];
 
-    public static DetachedLimbPool Current => World.Current.Store.GetOrAdd<DetachedLimbPool>();
+    public static CopyPool Current => World.Current.Store.GetOrAdd<CopyPool>();
 
-    /// <summary>Copies out flying now.</summary>
+    /// <summary>Copies out now.</summary>
     public int InUseCount => inUse.Count;
 
     /// <summary>Copies waiting (some may have gone with their scene; they are dropped when met).</summary>
@@ -36,7 +37,7 @@ public sealed class DetachedLimbPool
     /// <summary>A live copy of the template at the pose, active at the scene root; it comes back on its own after <paramref name="seconds"/> of game time.</summary>
     public GameObject Get(GameObject template, Vector3 position, Quaternion rotation, float seconds)
     {
-        PooledLimb? limb = null;
+        PooledCopy? limb = null;
         if (free.TryGetValue(template, out var stack))
         {
             while (stack.TryPop(out var candidate))
@@ -54,7 +55,7 @@ public sealed class DetachedLimbPool
         else
         {
             copy = EngineObject.Instantiate(template, position, rotation);
-            limb = copy.AddComponent<PooledLimb>();
+            limb = copy.AddComponent<PooledCopy>();
             limb.Adopt(this, template);
         }
         limb.Generation++;
@@ -63,7 +64,7 @@ public sealed class DetachedLimbPool
         return copy;
     }
 
-    internal void Release(PooledLimb limb)
+    internal void Release(PooledCopy limb)
     {
         int at = inUse.IndexOf(limb);
         if (at < 0) return;
@@ -73,13 +74,13 @@ public sealed class DetachedLimbPool
         var go = limb.gameObject;
         go.SetActive(false);
         go.transform.SetParent(null, worldPositionStays: false);
-        if (!free.TryGetValue(limb.Template!, out var stack)) free[limb.Template!] = stack = new Stack<PooledLimb>();
+        if (!free.TryGetValue(limb.Template!, out var stack)) free[limb.Template!] = stack = new Stack<PooledCopy>();
         stack.Push(limb);
     }
 
     /// <summary>
-    /// Takes back at once the copies flying under a transform about to be destroyed (a level that
-    /// ends): they vanish with it, as fresh copies would, and stay for the next level.
+    /// Takes back at once the copies under a transform about to be destroyed (a level that ends, with
+    /// its flying limbs): they vanish with it, as fresh copies would, and stay for the next level.
     /// </summary>
     public void ReleaseAllUnder(Transform root)
     {
@@ -93,16 +94,16 @@ public sealed class DetachedLimbPool
     }
 }
 
-/// <summary>On a pooled detached limb: what a reuse puts back, and the call that ends its flight.</summary>
-public sealed class PooledLimb : Behaviour, IScheduledCall
+/// <summary>On a pooled copy: what a reuse puts back, and the call that ends its life.</summary>
+public sealed class PooledCopy : Behaviour, IScheduledCall
 {
-    [NonSerialized] DetachedLimbPool? pool;
+    [NonSerialized] CopyPool? pool;
     [NonSerialized] internal GameObject? Template;
     [NonSerialized] internal int Generation;
-    // Every renderer of the copy with the material it was made with: a hit may tint the limb.
+    // Every renderer of the copy with the material it was made with: a hit may tint a limb.
     [NonSerialized] readonly List<(MeshRenderer Renderer, Material? Material)> looks = [];
 
-    internal void Adopt(DetachedLimbPool owner, GameObject template)
+    internal void Adopt(CopyPool owner, GameObject template)
     {
         pool = owner;
         Template = template;
