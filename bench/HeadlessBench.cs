@@ -83,18 +83,29 @@ internal static class HeadlessBench
         var scripts = new Samples(frames);
         var animation = new Samples(frames);
         int gen0 = GC.CollectionCount(0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = 0, inPlayBytes = 0;
+        int inPlayFrames = 0;
+        var placedAt = -100;
+        LevelManager? seen = LevelManager.Instance;
         for (int i = 0; i < frames; i++)
         {
+            bool inPlay = GameRun.LevelInPlay();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             world.RunFrame(GameRun.Step);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += bytes;
+            if (LevelManager.Instance != seen) { seen = LevelManager.Instance; placedAt = i; }
+            // A level in play before and after the frame, and not one just placed: the frames of play.
+            if (inPlay && GameRun.LevelInPlay() && i - placedAt > 1) { inPlayBytes += bytes; inPlayFrames++; }
             Record(world.Profile, total, physics, scripts, animation);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         int collections = GC.CollectionCount(0) - gen0;
 
         PrintSplit("standard", total, physics, scripts, animation);
         Figures.Print("standard_frames", frames);
-        Figures.Print("shooting_alloc_bytes_per_frame", allocated / (double)frames, 1);
+        Figures.Print("shooting_frames_in_play", inPlayFrames);
+        Figures.Print("shooting_alloc_bytes_per_frame", inPlayFrames > 0 ? inPlayBytes / (double)inPlayFrames : 0, 1);
+        Figures.Print("shooting_alloc_bytes_per_frame_all", allocated / (double)frames, 1);
         Figures.Print("gc_gen0_per_1000_frames", collections * 1000.0 / frames, 2);
     }
 
