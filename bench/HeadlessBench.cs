@@ -122,6 +122,8 @@ internal static class HeadlessBench
         var flying = new Samples(wanted);
         var alive = new Samples(wanted);
         var all = new Samples(wanted * 2);
+        var gcFrames = new Samples(16);
+        var placingFrames = new Samples(wanted);
         // Warm the busy paths first (new enemies, hits, deaths, effects), then keep only the frames that
         // are busy enough: at least six enemies walking and thirty limbs in the air. Every frame counts
         // for the hitch figures, the ones that place a level too.
@@ -133,13 +135,18 @@ internal static class HeadlessBench
         while (total.Count < wanted && ran < limit)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            int collectionsBefore = GC.CollectionCount(0);
             world.RunFrame(GameRun.Step);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bool collected = GC.CollectionCount(0) != collectionsBefore;
             ran++;
             allBytes += bytes;
             if (!driver.Placing) { playBytes += bytes; playFrames++; }
             var p = world.Profile;
-            all.Add(FrameProfile.ToMilliseconds(p.TotalTicks));
+            double ms = FrameProfile.ToMilliseconds(p.TotalTicks);
+            all.Add(ms);
+            if (collected) gcFrames.Add(ms);
+            else if (driver.Placing) placingFrames.Add(ms);
             physicsTicks += p.PhysicsTicks;
             bridgeTicks += p.PhysicsTicks - p.SolverTicks;
             int limbs = BusyLevel.FlyingLimbs();
@@ -163,6 +170,10 @@ internal static class HeadlessBench
         Figures.Print("busy_flying_limbs_median", flying.Median, 0);
         Figures.Print("busy_frame_ms_p99_all", all.Percentile(99));
         Figures.Print("busy_frame_ms_max_all", all.Percentile(100));
+        // Where the worst frames come from: the ones with a collection in them, the ones placing a level.
+        Figures.Print("busy_frames_with_gc", gcFrames.Count);
+        if (gcFrames.Count > 0) Figures.Print("busy_frame_ms_max_with_gc", gcFrames.Percentile(100));
+        if (placingFrames.Count > 0) Figures.Print("busy_frame_ms_max_placing", placingFrames.Percentile(100));
         Figures.Print("busy_alloc_bytes_per_frame", playFrames > 0 ? playBytes / (double)playFrames : 0, 1);
         Figures.Print("busy_alloc_bytes_per_frame_placing_included", allBytes / (double)ran, 1);
         Figures.Print("busy_gc_gen0_per_1000_frames", collections * 1000.0 / ran, 2);
