@@ -83,32 +83,36 @@ internal static class HeadlessBench
         var scripts = new Samples(frames);
         var animation = new Samples(frames);
         int gen0 = GC.CollectionCount(0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long allocated = 0, inPlayBytes = 0;
+        int inPlayFrames = 0;
+        var placedAt = -100;
+        LevelManager? seen = LevelManager.Instance;
         for (int i = 0; i < frames; i++)
         {
+            bool inPlay = GameRun.LevelInPlay();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             world.RunFrame(GameRun.Step);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            allocated += bytes;
+            if (LevelManager.Instance != seen) { seen = LevelManager.Instance; placedAt = i; }
+            // A level in play before and after the frame, and not one just placed: the frames of play.
+            if (inPlay && GameRun.LevelInPlay() && i - placedAt > 1) { inPlayBytes += bytes; inPlayFrames++; }
             Record(world.Profile, total, physics, scripts, animation);
         }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         int collections = GC.CollectionCount(0) - gen0;
 
         PrintSplit("standard", total, physics, scripts, animation);
         Figures.Print("standard_frames", frames);
-        Figures.Print("standard_alloc_bytes_per_frame", allocated / (double)frames, 1);
+        Figures.Print("shooting_frames_in_play", inPlayFrames);
+        Figures.Print("shooting_alloc_bytes_per_frame", inPlayFrames > 0 ? inPlayBytes / (double)inPlayFrames : 0, 1);
+        Figures.Print("shooting_alloc_bytes_per_frame_all", allocated / (double)frames, 1);
         Figures.Print("gc_gen0_per_1000_frames", collections * 1000.0 / frames, 2);
     }
 
     static void Busy(GameRun run, Game.Content.AutoPlay.AutoPlayer player, BenchOptions options)
     {
         var world = run.World;
-        // The weapon menu may be up after a level that unlocked a weapon: let the driver pick one first.
-        if (!run.RunUntil(GameRun.LevelInPlay, 60 * 60)) throw new InvalidOperationException("no level in play before the busy level");
-        EngineObject.Destroy(player.gameObject);
-        world.RunFrame(GameRun.Step);
-
-        var template = LevelContent.Build(BusyLevel.Plan());
-        BusyLevel.Place(template);
-        var driver = new GameObject("BusyLevelDriver").AddComponent<BusyLevel>();
+        var driver = PlaceBusyLevel(run, player, options.Enemies);
 
         int wanted = options.BusyFrames;
         var total = new Samples(wanted);
@@ -117,20 +121,38 @@ internal static class HeadlessBench
         var animation = new Samples(wanted);
         var flying = new Samples(wanted);
         var alive = new Samples(wanted);
+        var all = new Samples(wanted * 2);
+        var gcFrames = new Samples(16);
+        var placingFrames = new Samples(wanted);
         // Warm the busy paths first (new enemies, hits, deaths, effects), then keep only the frames that
-        // are busy enough: at least six enemies walking and thirty limbs in the air.
+        // are busy enough: at least six enemies walking and thirty limbs in the air. Every frame counts
+        // for the hitch figures, the ones that place a level too.
         for (int i = 0; i < options.WarmupFrames / 2; i++) world.RunFrame(GameRun.Step);
         int gen0 = GC.CollectionCount(0);
-        int ran = 0;
+        int ran = 0, playFrames = 0;
+        long playBytes = 0, allBytes = 0, bridgeTicks = 0, physicsTicks = 0;
         int limit = wanted * 20;
         while (total.Count < wanted && ran < limit)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int collectionsBefore = GC.CollectionCount(0);
             world.RunFrame(GameRun.Step);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            bool collected = GC.CollectionCount(0) != collectionsBefore;
             ran++;
+            allBytes += bytes;
+            if (!driver.Placing) { playBytes += bytes; playFrames++; }
+            var p = world.Profile;
+            double ms = FrameProfile.ToMilliseconds(p.TotalTicks);
+            all.Add(ms);
+            if (collected) gcFrames.Add(ms);
+            else if (driver.Placing) placingFrames.Add(ms);
+            physicsTicks += p.PhysicsTicks;
+            bridgeTicks += p.PhysicsTicks - p.SolverTicks;
             int limbs = BusyLevel.FlyingLimbs();
             int enemies = driver.AliveCount();
             if (limbs < BusyLevel.MinFlyingLimbs || enemies < BusyLevel.MinEnemies) continue;
-            Record(world.Profile, total, physics, scripts, animation);
+            Record(p, total, physics, scripts, animation);
             flying.Add(limbs);
             alive.Add(enemies);
         }
@@ -138,14 +160,42 @@ internal static class HeadlessBench
         if (total.Count == 0) throw new InvalidOperationException("the busy level never had enough enemies and flying limbs");
 
         PrintSplit("busy", total, physics, scripts, animation);
+        Figures.Print("busy_level_enemies", options.Enemies);
         Figures.Print("busy_frames", total.Count);
+        Figures.Print("busy_frames_all", all.Count);
+        Figures.Print("busy_waves", driver.Waves);
         Figures.Print("busy_enemies_min", (long)alive.Min);
         Figures.Print("busy_enemies_median", alive.Median, 0);
         Figures.Print("busy_flying_limbs_min", (long)flying.Min);
         Figures.Print("busy_flying_limbs_median", flying.Median, 0);
+        Figures.Print("busy_frame_ms_p99_all", all.Percentile(99));
+        Figures.Print("busy_frame_ms_max_all", all.Percentile(100));
+        // Where the worst frames come from: the ones with a collection in them, the ones placing a level.
+        Figures.Print("busy_frames_with_gc", gcFrames.Count);
+        if (gcFrames.Count > 0) Figures.Print("busy_frame_ms_max_with_gc", gcFrames.Percentile(100));
+        if (placingFrames.Count > 0) Figures.Print("busy_frame_ms_max_placing", placingFrames.Percentile(100));
+        Figures.Print("busy_alloc_bytes_per_frame", playFrames > 0 ? playBytes / (double)playFrames : 0, 1);
+        Figures.Print("busy_alloc_bytes_per_frame_placing_included", allBytes / (double)ran, 1);
         Figures.Print("busy_gc_gen0_per_1000_frames", collections * 1000.0 / ran, 2);
+        Figures.Print("busy_bridge_share_of_physics", physicsTicks > 0 ? bridgeTicks / (double)physicsTicks : 0, 2);
         Figures.Print("headless_frame_ms_median", total.Median);
         Figures.Print("headless_frame_ms_p99", total.Percentile(99));
+    }
+
+    /// <summary>Ends the driver's play and places a busy level of the given size with its driver.</summary>
+    internal static BusyLevel PlaceBusyLevel(GameRun run, Game.Content.AutoPlay.AutoPlayer? player, int enemies)
+    {
+        var world = run.World;
+        // The weapon menu may be up after a level that unlocked a weapon: let the driver pick one first.
+        if (!run.RunUntil(GameRun.LevelInPlay, 60 * 60)) throw new InvalidOperationException("no level in play before the busy level");
+        if (player != null) EngineObject.Destroy(player.gameObject);
+        world.RunFrame(GameRun.Step);
+
+        var template = LevelContent.Build(BusyLevel.Plan(enemies));
+        BusyLevel.Place(template);
+        var driver = new GameObject("BusyLevelDriver").AddComponent<BusyLevel>();
+        driver.RetryBelow = Math.Max(BusyLevel.MinEnemies, enemies * 3 / 8);
+        return driver;
     }
 
     static void Record(FrameProfile p, Samples total, Samples physics, Samples scripts, Samples animation)

@@ -10,6 +10,8 @@ internal static class Phases
         switch (options.Phase)
         {
             case "headless": HeadlessBench.Run(options); return 0;
+            case "scale": ScaleBench.Run(options); return 0;
+            case "onecore": return CoreBench.Run(options);
             case "render": return RenderBench.Run(options);
             case "soak": return SoakBench.Run(options);
             case "startup": return StartupBench.Run(options);
@@ -20,14 +22,43 @@ internal static class Phases
     /// <summary>Runs one phase in a child process of this program; its lines pass straight through.</summary>
     public static int RunChild(string phase, BenchOptions options)
     {
-        var psi = SelfStart();
-        psi.ArgumentList.Add("--phase");
-        psi.ArgumentList.Add(phase);
-        if (options.Quick) psi.ArgumentList.Add("--quick");
+        var psi = ChildStart(phase, options, oneCore: false);
         psi.UseShellExecute = false;
         using var child = Process.Start(psi) ?? throw new InvalidOperationException("could not start the bench phase");
         child.WaitForExit();
         return child.ExitCode;
+    }
+
+    public static ProcessStartInfo ChildStart(string phase, BenchOptions options, bool oneCore)
+    {
+        var psi = SelfStart();
+        if (oneCore) PinToOneCore(psi);
+        psi.ArgumentList.Add("--phase");
+        psi.ArgumentList.Add(phase);
+        if (options.Quick) psi.ArgumentList.Add("--quick");
+        if (oneCore) psi.ArgumentList.Add("--one-core");
+        psi.ArgumentList.Add("--enemies");
+        psi.ArgumentList.Add(options.Enemies.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        psi.UseShellExecute = false;
+        return psi;
+    }
+
+    /// <summary>
+    /// Starts the child under taskset on the first core, so the runtime sees one processor from its
+    /// start (its thread pool, GC and JIT threads included), as a one-core machine would.
+    /// </summary>
+    static void PinToOneCore(ProcessStartInfo psi)
+    {
+        var taskset = new[] { "/usr/bin/taskset", "/bin/taskset" }.FirstOrDefault(File.Exists)
+            ?? throw new InvalidOperationException("taskset is needed to pin the bench to one core");
+        var args = psi.ArgumentList.ToList();
+        string file = psi.FileName;
+        psi.FileName = taskset;
+        psi.ArgumentList.Clear();
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add("0");
+        psi.ArgumentList.Add(file);
+        foreach (var a in args) psi.ArgumentList.Add(a);
     }
 
     /// <summary>This program again: its own executable, or the muxer with its assembly.</summary>

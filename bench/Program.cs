@@ -23,7 +23,12 @@ foreach (var phase in BenchOptions.Phases)
 {
     if (!options.Runs(phase)) continue;
     Figures.Note($"{phase} ({clock.Elapsed.TotalSeconds:F0} s)");
-    int code = phase == "startup" ? StartupBench.Run(options) : Phases.RunChild(phase, options);
+    int code = phase switch
+    {
+        "startup" => StartupBench.Run(options),
+        "onecore" => CoreBench.RunBoth(options),
+        _ => Phases.RunChild(phase, options),
+    };
     if (code != 0)
     {
         Console.Error.WriteLine($"bench phase {phase} failed (exit {code})");

@@ -20,7 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly LitProgram[] lit = [new(false, false), new(true, false), new(false, true), new(true, true)];
     readonly Shader sky;
     readonly EngineTexture particleSprite;
-    readonly List<(MeshRenderer Renderer, int Slot)> seeThrough = [];
+    readonly List<(MeshRenderer Renderer, Engine.Rendering.Mesh Mesh, int Slot)> seeThrough = [];
     readonly UiRenderer ui = new();
 
     readonly int locSkyResolution, locSkyForward, locSkyRight, locSkyUp, locSkyTan, locSkyTop, locSkyHorizon, locSkyBottom;
@@ -176,6 +176,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             n++;
         }
         Array.Sort(distances, order, 0, n);
+        float pixelScale = PixelScale(cam);
 
         Rlgl.DrawRenderBatchActive();
         var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
@@ -190,16 +191,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < n; i++)
         {
             var r = order[i];
-            if (!gpu.TryGetMesh(r.mesh!, out var gpuMesh)) continue;
+            var world = r.transform.localToWorldMatrix;
+            var mesh = r.MeshForView(world, cameraPosition, forward, pixelScale)!;
+            if (!gpu.TryGetMesh(mesh, out var gpuMesh)) continue;
             var mats = r.DrawMaterials;
             bool haveModel = false;
             for (int m = 0; m < mats.Length; m++)
             {
                 var mat = mats[m];
                 if (mat == null) continue;
-                if (mat.color.a < 0.999f) { seeThrough.Add((r, m)); continue; }
+                if (mat.color.a < 0.999f) { seeThrough.Add((r, mesh, m)); continue; }
                 // The model matrix is the program's own: set it again after a change of program.
-                if (Use(mat) || !haveModel) { SetModel(r.transform.localToWorldMatrix); haveModel = true; }
+                if (Use(mat) || !haveModel) { SetModel(world); haveModel = true; }
                 DrawOne(gpuMesh, mat);
             }
         }
@@ -212,8 +215,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         boundBase = boundMask = uint.MaxValue;
         for (int i = seeThrough.Count - 1; i >= 0; i--)
         {
-            var (r, slot) = seeThrough[i];
-            if (!gpu.TryGetMesh(r.mesh!, out var gpuMesh)) continue;
+            var (r, mesh, slot) = seeThrough[i];
+            if (!gpu.TryGetMesh(mesh, out var gpuMesh)) continue;
             var mat = r.DrawMaterials[slot]!;
             Use(mat);
             SetModel(r.transform.localToWorldMatrix);
@@ -228,6 +231,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
     }
+
+    /// <summary>Pixels per unit of size at unit depth: half the render height over the tangent of half the field of view.</summary>
+    internal static float PixelScale(Camera cam) =>
+        Raylib.GetRenderHeight() * 0.5f / MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * MathUtil.Deg2Rad);
 
     uint boundBase, boundMask;
     LitProgram? current;

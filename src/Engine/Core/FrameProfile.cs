@@ -10,6 +10,9 @@ namespace Engine.Core;
 public sealed class FrameProfile
 {
     public long PhysicsTicks { get; internal set; }
+    /// <summary>The part of <see cref="PhysicsTicks"/> spent inside the solver's step; the rest is our bridge.</summary>
+    public long SolverTicks { get; internal set; }
+    internal long StepSolverTicks;
     public long ScriptTicks { get; internal set; }
     public long AnimationTicks { get; internal set; }
     public long TotalTicks { get; internal set; }

@@ -16,6 +16,23 @@ public sealed class GameObject : EngineObject
     /// <summary>Bumped whenever a component joins, is marked for destroy or leaves: caches of the component list compare it.</summary>
     [NonSerialized] internal int componentVersion;
 
+    // Whether a component here takes trigger calls, as of componentVersion (the physics' trigger scan asks every step).
+    [NonSerialized] int triggerHandlersSeen = -1;
+    [NonSerialized] bool triggerHandlers;
+
+    internal bool HasTriggerHandlers
+    {
+        get
+        {
+            if (triggerHandlersSeen == componentVersion) return triggerHandlers;
+            triggerHandlersSeen = componentVersion;
+            triggerHandlers = false;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Physics.ITriggerEnterHandler or Physics.ITriggerExitHandler) { triggerHandlers = true; break; }
+            return triggerHandlers;
+        }
+    }
+
     public string tag = "Untagged";
     public int layer;
     public readonly Transform transform;

@@ -99,6 +99,7 @@ public sealed class World : IDisposable
 
         long t0 = Stopwatch.GetTimestamp();
         physicsTicks = 0;
+        Profile.StepSolverTicks = 0;
         RunStarts();
         RunFixedSteps();
         // Index loops: a module first asked for during a phase joins the list without breaking it.
@@ -118,6 +119,7 @@ public sealed class World : IDisposable
         EndOfFrame();
         long t5 = Stopwatch.GetTimestamp();
         Profile.PhysicsTicks = physicsTicks;
+        Profile.SolverTicks = Profile.StepSolverTicks;
         Profile.AnimationTicks = (t2 - t1) + (t4 - t3);
         Profile.ScriptTicks = (t1 - t0) - physicsTicks + (t3 - t2);
         Profile.TotalTicks = t5 - t0;

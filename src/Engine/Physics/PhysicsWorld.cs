@@ -80,6 +80,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
 
     void IWorldModule.Joined(Engine.Core.World owner)
     {
+        profile = owner.Profile;
         FixedDelta = owner.Clock.FixedDeltaTime;
         // Particles that collide test each step's movement against this world's colliders.
         owner.GetSystem<Rendering.ParticleSimulation>().CollisionQuery ??= ParticleMove;
@@ -97,6 +98,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
 
     /// <summary>Bytes Jitter allocated inside its steps on this thread (its pools grow now and then), kept apart from ours.</summary>
     internal long JitterAllocatedBytes;
+
+    // The solver's own share of the step goes to the world's frame profile, apart from our bridge.
+    Engine.Core.FrameProfile? profile;
 
     /// <summary>The fixed step length forces are spread over (the last step's, or the clock's).</summary>
     public float FixedDelta { get; private set; }
@@ -503,7 +507,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         try
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             world.Step(dt, MultiThreaded && !deterministic && world.RigidBodies.ActiveCount >= MultiThreadedMinBodies);
+            if (profile != null) profile.StepSolverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
             JitterAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         catch (Exception e)
@@ -746,6 +752,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         {
             var t = colliders[i];
             if (!t.isTrigger || t.shapes.Count == 0) continue;
+            bool triggerListens = Listens(t);
             foreach (var ts in t.shapes)
             {
                 queryHits.Clear();
@@ -760,6 +767,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
                     if (o.isTrigger && o.serial < t.serial) continue;
                     if (!t.Mobile && !o.Mobile) continue;
                     if (LayersIgnored(t, o)) continue;
+                    // A pair whose enter and exit nobody would hear needs no exact test.
+                    if (!triggerListens && !Listens(o)) continue;
                     var pair = new TriggerPair(t, o);
                     if (overlapNow.Contains(pair)) continue;
                     if (Overlaps(ts, s)) overlapNow.Add(pair);
@@ -773,6 +782,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         foreach (var p in overlapNow)
             if (!overlapBefore.Contains(p)) enters.Add(p);
         (overlapBefore, overlapNow) = (overlapNow, overlapBefore);
+    }
+
+    /// <summary>True when a trigger call for this collider reaches a component (see <see cref="SendTrigger(Collider, Collider, bool)"/>).</summary>
+    static bool Listens(Collider c)
+    {
+        var go = c.owner;
+        if (go == null || go.IsDestroyed) return false;
+        if (go.HasTriggerHandlers) return true;
+        var rb = c.attached;
+        return rb != null && rb.owner != null && rb.owner != go && !rb.owner.IsDestroyed && rb.owner.HasTriggerHandlers;
     }
 
     static bool Overlaps(RigidBodyShape a, RigidBodyShape b)

@@ -83,6 +83,36 @@ public sealed class Mesh : EngineObject
 
     internal void Freeze() => isReadOnly = true;
 
+    // Simpler stand-ins, coarsest last, each with the screen radius in pixels below which it is drawn.
+    Mesh[] lods = [];
+    float[] lodBelow = [];
+
+    /// <summary>
+    /// The mesh to draw for a shape whose bounding sphere covers this many pixels of radius on screen:
+    /// a shared primitive that small has a simpler stand-in with the same outline to a quarter of a
+    /// pixel; any other mesh is itself.
+    /// </summary>
+    public Mesh ForScreenRadius(float pixels)
+    {
+        var chosen = this;
+        for (int i = 0; i < lods.Length; i++)
+            if (pixels < lodBelow[i]) chosen = lods[i];
+        return chosen;
+    }
+
+    /// <summary>Radius of the round outline in the mesh's own units (0.5 for the sphere and the capsule).</summary>
+    public float outlineRadius { get; private set; } = 0.5f;
+
+    /// <summary>True when the mesh has simpler stand-ins.</summary>
+    public bool hasLods => lods.Length > 0;
+
+    Mesh WithLods(params (Mesh Mesh, float Below)[] levels)
+    {
+        lods = [.. levels.Select(l => l.Mesh)];
+        lodBelow = [.. levels.Select(l => l.Below)];
+        return this;
+    }
+
     internal void SetData(Vector3[] v, Vector3[] n, Vector2[] uv, int[] t)
     {
         verts = v; norms = n; uvArray = uv; tris = t;
@@ -92,8 +122,15 @@ public sealed class Mesh : EngineObject
     // Shared primitives ---------------------------------------------------------
 
     static readonly Lazy<Mesh> cube = new(() => MeshPrimitives.Cube());
-    static readonly Lazy<Mesh> sphere = new(() => MeshPrimitives.Sphere());
-    static readonly Lazy<Mesh> capsule = new(() => MeshPrimitives.Capsule());
+    // Chosen where the coarser outline stays within a quarter of a pixel of the full one: a circle of
+    // radius r drawn with n sides is off by r (1 - cos(pi / n)).
+    static readonly Lazy<Mesh> sphere = new(() => MeshPrimitives.Sphere().WithLods(
+        (MeshPrimitives.Sphere(12, 14, "Sphere"), LodBelow(14)), (MeshPrimitives.Sphere(8, 10, "Sphere"), LodBelow(10))));
+    static readonly Lazy<Mesh> capsule = new(() => MeshPrimitives.Capsule().WithLods(
+        (MeshPrimitives.Capsule(6, 14, "Capsule"), LodBelow(14)), (MeshPrimitives.Capsule(4, 10, "Capsule"), LodBelow(10))));
+
+    /// <summary>The screen radius below which n segments round are off the true circle by at most a quarter of a pixel.</summary>
+    static float LodBelow(int segments) => 0.25f / (1f - MathF.Cos(MathF.PI / segments));
     static readonly Lazy<Mesh> cylinder = new(() => MeshPrimitives.Cylinder());
     static readonly Lazy<Mesh> plane = new(() => MeshPrimitives.Plane());
     static readonly Lazy<Mesh> quad = new(() => MeshPrimitives.Quad());

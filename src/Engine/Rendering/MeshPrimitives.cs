@@ -84,31 +84,35 @@ internal static class MeshPrimitives
         return new Vector3(-MathF.Sin(a), 0, MathF.Cos(a));
     }
 
-    public static Mesh Sphere()
+    public static Mesh Sphere() => Sphere(16, Segments, "Sphere");
+
+    /// <summary>The sphere with fewer rings and segments, for when it covers few pixels; uv laid out the same.</summary>
+    public static Mesh Sphere(int rings, int segments, string name)
     {
         var b = new Builder();
-        const int rings = 16;
         for (int i = 0; i <= rings; i++)
         {
             float v = i / (float)rings;
             float polar = MathF.PI * v;
             float y = -MathF.Cos(polar), rr = MathF.Sin(polar);
-            for (int j = 0; j <= Segments; j++)
+            for (int j = 0; j <= segments; j++)
             {
-                float u = j / (float)Segments;
+                float u = j / (float)segments;
                 var d = Around(u);
                 var n = new Vector3(d.X * rr, y, d.Z * rr);
                 b.Add(n * 0.5f, Vector3.Normalize(n), new(u, v));
             }
         }
-        Grid(b, 0, rings, Segments);
-        return b.Build("Sphere");
+        Grid(b, 0, rings, segments);
+        return b.Build(name);
     }
 
-    public static Mesh Capsule()
+    public static Mesh Capsule() => Capsule(8, Segments, "Capsule");
+
+    /// <summary>The capsule with fewer rows and segments, for when it covers few pixels; uv laid out the same.</summary>
+    public static Mesh Capsule(int hemi, int segments, string name)
     {
         var b = new Builder();
-        const int hemi = 8;
         int rows = 0;
         // Bottom cap up to the equator, then the top cap from its equator: the band between the
         // two equators is the straight part.
@@ -120,9 +124,9 @@ internal static class MeshPrimitives
                 float lat = half == 0 ? -MathF.PI / 2 + MathF.PI / 2 * k / hemi : MathF.PI / 2 * k / hemi;
                 float s = MathF.Sin(lat), c = MathF.Cos(lat);
                 float y = centre + s * 0.5f;
-                for (int j = 0; j <= Segments; j++)
+                for (int j = 0; j <= segments; j++)
                 {
-                    float u = j / (float)Segments;
+                    float u = j / (float)segments;
                     var d = Around(u);
                     var n = new Vector3(d.X * c, s, d.Z * c);
                     b.Add(new Vector3(d.X * c * 0.5f, y, d.Z * c * 0.5f), Vector3.Normalize(n), new(u, (y + 1f) / 2f));
@@ -130,8 +134,8 @@ internal static class MeshPrimitives
                 rows++;
             }
         }
-        Grid(b, 0, rows - 1, Segments);
-        return b.Build("Capsule");
+        Grid(b, 0, rows - 1, segments);
+        return b.Build(name);
     }
 
     public static Mesh Cylinder()

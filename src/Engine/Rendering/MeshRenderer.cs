@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 
 namespace Engine.Rendering;
@@ -65,6 +66,29 @@ public sealed class MeshRenderer : Behaviour, IRenderListItem
 
     /// <summary>The materials as the renderer draws them, without copying anything.</summary>
     public ReadOnlySpan<Material?> DrawMaterials => shared;
+
+    /// <summary>
+    /// The mesh to draw seen from a camera: a shared primitive that covers few pixels draws a simpler
+    /// stand-in of the same outline (<see cref="Mesh.ForScreenRadius"/>) unless a material paints it
+    /// with a texture. <paramref name="pixelScale"/> is the
+    /// screen height in pixels over twice the tangent of half the vertical field of view.
+    /// </summary>
+    public Mesh? MeshForView(in Matrix4x4 localToWorld, Vector3 cameraPosition, Vector3 cameraForward, float pixelScale)
+    {
+        var m = mesh;
+        if (m == null || !m.hasLods) return m;
+        // A painted surface (a face, a pattern) keeps every vertex: coarser triangles would shift its texels.
+        for (int i = 0; i < shared.Length; i++)
+            if (shared[i] is { } mat && (mat.mainTexture != null || mat.maskTexture != null)) return m;
+        var centre = localToWorld.Translation;
+        float depth = Vector3.Dot(centre - cameraPosition, cameraForward);
+        if (depth <= 0.01f) return m;
+        float sx = new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).LengthSquared();
+        float sy = new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).LengthSquared();
+        float sz = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared();
+        float scale = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
+        return m.ForScreenRadius(m.outlineRadius * scale * pixelScale / depth);
+    }
 
     Material? MaterialAt(int index)
     {

@@ -17,6 +17,8 @@ public sealed class Scheduler
     readonly World world;
     readonly List<DelayedCall> calls = [];
     readonly List<DelayedCall> dueCalls = [];
+    readonly List<ScheduledEntry> scheduled = [];
+    readonly List<ScheduledEntry> dueScheduled = [];
     readonly List<Routine> routines = [];
     readonly List<Routine> routineBatch = [];
     readonly List<InvokeEntry> invokes = [];
@@ -25,7 +27,7 @@ public sealed class Scheduler
 
     internal Scheduler(World world) => this.world = world;
 
-    public int PendingCallCount => calls.Count;
+    public int PendingCallCount => calls.Count + scheduled.Count;
 
     /// <summary>Runs the action after the delay, in real time (ignores the time scale) or game time.</summary>
     public DelayedCall After(float seconds, Action action, bool realTime)
@@ -35,6 +37,18 @@ public sealed class Scheduler
         calls.Add(call);
         return call;
     }
+
+    /// <summary>
+    /// Calls the receiver after the delay, in real or game time, at the same point of the frame as
+    /// <see cref="After"/>; without a handle, it allocates nothing once the list has grown.
+    /// </summary>
+    public void Schedule(float seconds, IScheduledCall receiver, int token, bool realTime)
+    {
+        var clock = world.Clock;
+        scheduled.Add(new ScheduledEntry(receiver, token, (realTime ? clock.RealTime : clock.GameTime) + Math.Max(0f, seconds), realTime));
+    }
+
+    readonly record struct ScheduledEntry(IScheduledCall Receiver, int Token, double Due, bool RealTime);
 
     /// <summary>Queues work from any thread; it runs on the main thread in the next frame.</summary>
     public void Post(Action action) => mainThread.Enqueue(action);
@@ -101,6 +115,7 @@ public sealed class Scheduler
         }
 
         RunDueCalls();
+        RunDueScheduled();
         RunDueInvokes();
         RunRoutines();
     }
@@ -128,6 +143,27 @@ public sealed class Scheduler
             catch (Exception e) { Log.Error($"Delayed call failed: {e}"); }
         }
         dueCalls.Clear();
+    }
+
+    void RunDueScheduled()
+    {
+        if (scheduled.Count == 0) return;
+        var clock = world.Clock;
+        int kept = 0;
+        for (int i = 0; i < scheduled.Count; i++)
+        {
+            var e = scheduled[i];
+            double now = e.RealTime ? clock.RealTime : clock.GameTime;
+            if (now + 1e-9 >= e.Due) dueScheduled.Add(e);
+            else scheduled[kept++] = e;
+        }
+        scheduled.RemoveRange(kept, scheduled.Count - kept);
+        foreach (var e in dueScheduled)
+        {
+            try { e.Receiver.OnScheduled(e.Token); }
+            catch (Exception ex) { Log.Error($"Scheduled call failed: {ex}"); }
+        }
+        dueScheduled.Clear();
     }
 
     void RunDueInvokes()

@@ -14,7 +14,7 @@ namespace Scripts.Controller;
 /// destroyed and critical limbs, takes the kill, and turns its head toward another enemy for a moment.
 /// The rules that detach limbs and decide deaths live in the level manager.
 /// </summary>
-public sealed class Enemy_Controller : Behaviour, ILateUpdatable
+public sealed class Enemy_Controller : Behaviour, ILateUpdatable, Engine.Timing.IScheduledCall
 {
     const float HeadLookSeconds = 1f;
 
@@ -52,7 +52,6 @@ public sealed class Enemy_Controller : Behaviour, ILateUpdatable
     /// <summary>Raised once, when the object of a killed enemy is destroyed.</summary>
     public event Action? OnEnemyDeath;
 
-    [NonSerialized] Action? endHeadLook;
 
     protected override void Start()
     {
@@ -173,11 +172,12 @@ public sealed class Enemy_Controller : Behaviour, ILateUpdatable
     {
         _target = target;
         overrideHeadMovement = true;
-        endHeadLook ??= EndHeadLook;
-        World.Current.Scheduler.After(HeadLookSeconds, endHeadLook, realTime: true);
+        // Every hit turns every head: the end of the look is timed without a handle, so nothing is allocated.
+        World.Current.Scheduler.Schedule(HeadLookSeconds, this, 0, realTime: true);
     }
 
-    void EndHeadLook() => overrideHeadMovement = false;
+    /// <summary>The end of a head look (each look ends one second after it began, as it always did).</summary>
+    public void OnScheduled(int token) => overrideHeadMovement = false;
 
     public void LateUpdate()
     {

@@ -142,6 +142,7 @@ public sealed class GameManager : Behaviour
     void UnLoadLevel()
     {
         if (currentLevelObj == null) return;
+        if (currentLevelObj.Exists()) CopyPool.Current.ReleaseAllUnder(currentLevelObj.transform);
         Destroy(currentLevelObj);
         currentLevelObj = null;
     }

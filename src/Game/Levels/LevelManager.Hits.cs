@@ -56,12 +56,13 @@ public sealed partial class LevelManager
         record.DisableAllColliders();
     }
 
-    // The limb flies off as a copy that physics throws away from the hit, and scores its point.
+    // The limb flies off as a copy that physics throws away from the hit, and scores its point. The
+    // copies come from the world's pool and go back to it after their second.
     void DetachLimb(Enemy_Controller enemy, Limb_Controller limb, Limb record, Vector3 hitDirection)
     {
         if (limb.limbObject.Exists())
         {
-            var copy = Instantiate(limb.limbObject, limb.transform.position, enemy.transform.rotation);
+            var copy = CopyPool.Current.Get(limb.limbObject, limb.transform.position, enemy.transform.rotation, DetachedLimbSeconds);
             copy.transform.SetParent(transform, worldPositionStays: true);
             SetDeadLimbMaterial(copy);
             copy.transform.localScale = limb.transform.lossyScale;
@@ -74,7 +75,6 @@ public sealed partial class LevelManager
                 var childBody = child.gameObject.GetComponent<Rigidbody>();
                 if (childBody != null) childBody.AddForce(impulse, ForceMode.Impulse);
             }
-            Destroy(copy, DetachedLimbSeconds);
             if (record.value.Exists()) record.value.SetActive(false);
         }
 
@@ -384,8 +384,7 @@ public sealed partial class LevelManager
             enemy.SetEnemeyKilled();
             if (deathVfx != null)
             {
-                var soul = Instantiate(deathVfx, enemy.transform.position, Quaternion.Identity);
-                Destroy(soul, SoulEffectSeconds);
+                CopyPool.Current.Get(deathVfx, enemy.transform.position, Quaternion.Identity, SoulEffectSeconds);
             }
         }
         CheckDeathType(enemy);

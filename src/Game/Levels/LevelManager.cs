@@ -163,7 +163,6 @@ public sealed partial class LevelManager : Behaviour
         }
         if (effect == null) return;
         var at = enemy.transform.position;
-        var copy = Instantiate(effect, new Vector3(at.X, 0f, at.Z), Quaternion.Identity);
-        Destroy(copy, 3f);
+        CopyPool.Current.Get(effect, new Vector3(at.X, 0f, at.Z), Quaternion.Identity, 3f);
     }
 }

@@ -84,8 +84,7 @@ public class Projectile_Controller : Behaviour, ICollisionEnterHandler
     {
         if (hitVfx.Exists() && collision.contactCount > 0)
         {
-            var fx = Instantiate(hitVfx, collision.GetContact(0).point, Quaternion.Identity);
-            Destroy(fx, HitVfxLifetime);
+            CopyPool.Current.Get(hitVfx, collision.GetContact(0).point, Quaternion.Identity, HitVfxLifetime);
         }
         if (collided) return;
         collided = true;

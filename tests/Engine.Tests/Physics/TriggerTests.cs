@@ -112,4 +112,38 @@ public sealed class TriggerTests
         Assert.Equal(["enter Wall"], bodyLog.Events);
         Assert.Equal(["enter Sensor"], wallLog.Events);
     }
+
+    [Fact]
+    public void AQuietTriggerStillReportsToAListenerOnTheOtherSidesBody()
+    {
+        using var f = new PhysicsFixture();
+        // Nobody on the zone listens; the body listens on its own object, its collider sits on a child.
+        f.Box<BoxCollider>("Zone", Vector3.Zero, new Vector3(4f, 1f, 4f), trigger: true);
+        var body = new GameObject("Body");
+        body.transform.position = new Vector3(0f, 3f, 0f);
+        body.AddComponent<Rigidbody>();
+        var part = new GameObject("Part", body.transform);
+        part.AddComponent<BoxCollider>().size = new Vector3(0.5f);
+        var bodyLog = body.AddComponent<Recorder>();
+
+        f.Run(3f);
+
+        Assert.Equal(["enter Zone", "exit Zone"], bodyLog.Events);
+    }
+
+    [Fact]
+    public void AListenerAddedWhileABodyIsInsideHearsItEnter()
+    {
+        using var f = new PhysicsFixture();
+        f.GroundBox();
+        var zone = f.Box<BoxCollider>("Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), trigger: true);
+        f.DynamicBox(new Vector3(0f, 0.5f, 0f));
+        f.Run(0.5f);
+
+        // Pairs nobody hears are not followed, so the first listener learns of what is already inside.
+        var zoneLog = zone.gameObject.AddComponent<Recorder>();
+        f.Run(0.1f);
+
+        Assert.Equal(["enter Box"], zoneLog.Events);
+    }
 }

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Timing;
 using Engine.Tests.Support;
 
 namespace Engine.Tests.Timing;
@@ -89,5 +90,53 @@ public sealed class DelayedCallTests : WorldTest
         Assert.Equal(0, reposted);
         Frames();
         Assert.Equal(2, reposted);
+    }
+
+    sealed class Receiver : IScheduledCall
+    {
+        public readonly List<(int Token, int Frame)> Calls = [];
+        public void OnScheduled(int token) => Calls.Add((token, Time.frameCount));
+    }
+
+    [Fact]
+    public void Handle_free_calls_keep_their_clock_and_token_and_fire_with_the_delayed_calls()
+    {
+        var game = new Receiver();
+        var real = new Receiver();
+        int afterFrame = -1;
+        World.Scheduler.Schedule(0.5f, game, 7, realTime: false);
+        World.Scheduler.Schedule(0.5f, real, 9, realTime: true);
+        World.Scheduler.After(0.5f, () => afterFrame = Time.frameCount, realTime: true);
+        World.Clock.TimeScale = 0f;
+
+        Frames(60);
+        Assert.Empty(game.Calls);
+        var (token, frame) = Assert.Single(real.Calls);
+        Assert.Equal(9, token);
+        Assert.Equal(afterFrame, frame);
+        Assert.Equal(1, World.Scheduler.PendingCallCount);
+
+        World.Clock.TimeScale = 1f;
+        Frames(31);
+        Assert.Equal(7, Assert.Single(game.Calls).Token);
+        Assert.Equal(0, World.Scheduler.PendingCallCount);
+    }
+
+    [Fact]
+    public void Handle_free_calls_allocate_nothing_once_the_list_has_grown()
+    {
+        var receiver = new Receiver();
+        receiver.Calls.Capacity = 1000;
+        for (int i = 0; i < 8; i++) World.Scheduler.Schedule(0.01f, receiver, i, realTime: false);
+        Frames(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 50; round++)
+        {
+            for (int i = 0; i < 8; i++) World.Scheduler.Schedule(0.01f, receiver, i, realTime: false);
+            Frames(2);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(408, receiver.Calls.Count);
     }
 }

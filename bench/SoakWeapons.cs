@@ -1,0 +1,52 @@
+using Engine.Core;
+using Game.Content.AutoPlay;
+using Scripts.Manager;
+using Scripts.Resources;
+
+namespace Bench;
+
+/// <summary>
+/// What the soak adds to the autoplay driver: each new level is played with the next of the six
+/// weapons, and every seventh level the driver holds its fire until the level fails, then retries it.
+/// </summary>
+internal sealed class SoakWeapons(AutoPlayer player)
+{
+    const int FailEvery = 7;
+    static readonly WeaponTypes[] Order = Enum.GetValues<WeaponTypes>();
+
+    LevelManager? seen;
+    int levelsSeen;
+    int failuresBefore;
+    bool holding;
+
+    int playedMask;
+
+    /// <summary>How many different weapons the soak has played with.</summary>
+    public int Played => System.Numerics.BitOperations.PopCount((uint)playedMask);
+
+    public void Frame()
+    {
+        var level = LevelManager.Instance;
+        if (holding && player.LevelsFailed > failuresBefore)
+        {
+            // The level failed: the driver presses retry once it is back on.
+            holding = false;
+            player.enabled = true;
+        }
+        if (!level.Exists() || level == seen || !GameRun.LevelInPlay()) return;
+        seen = level;
+        levelsSeen++;
+        var weapons = WeaponsManager.Instance;
+        if (weapons.Exists())
+        {
+            weapons.ActivateWeapon(Order[levelsSeen % Order.Length]);
+            playedMask |= 1 << (int)Order[levelsSeen % Order.Length];
+        }
+        if (levelsSeen % FailEvery == 0 && !holding)
+        {
+            holding = true;
+            failuresBefore = player.LevelsFailed;
+            player.enabled = false;
+        }
+    }
+}

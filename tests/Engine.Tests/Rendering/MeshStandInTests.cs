@@ -1,0 +1,71 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.Tests.Support;
+
+namespace Engine.Tests.Rendering;
+
+public sealed class MeshStandInTests : WorldTest
+{
+    // Pixels per unit at unit depth of a 960-pixel-high view with a 60 degree field of view.
+    static readonly float PixelScale = 480f / MathF.Tan(30f * MathF.PI / 180f);
+
+    MeshRenderer Shape(Mesh mesh, float size, Material? material = null)
+    {
+        var go = new GameObject("Shape");
+        go.transform.localScale = new Vector3(size);
+        var r = go.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.sharedMaterial = material ?? new Material("Lit");
+        return r;
+    }
+
+    static int Triangles(Mesh m) => m.indices.Length / 3;
+
+    public static TheoryData<string, float, int> Cases => new()
+    {
+        // mesh, depth in front of the camera, triangles drawn (a 0.4 m shape: 0.2 m of outline radius)
+        { "sphere", 2f, 640 },   // about 83 px of radius: the full mesh
+        { "sphere", 12f, 640 },  // about 14 px: still the full one
+        { "sphere", 20f, 336 },  // about 8 px: the first stand-in
+        { "sphere", 40f, 160 },  // about 4 px: the coarsest
+        { "capsule", 2f, 680 },
+        { "capsule", 20f, 364 },
+        { "capsule", 40f, 180 },
+        { "sphere", -5f, 640 },  // behind the camera: never simplified
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Small_primitives_draw_a_stand_in_with_the_same_layout(string mesh, float depth, int triangles)
+    {
+        var full = mesh == "sphere" ? Mesh.Sphere : Mesh.Capsule;
+        var r = Shape(full, 0.4f);
+        r.transform.position = new Vector3(0f, 0f, depth);
+
+        var drawn = r.MeshForView(r.transform.localToWorldMatrix, Vector3.Zero, Vector3.UnitZ, PixelScale)!;
+
+        Assert.Equal(triangles, Triangles(drawn));
+        Assert.Equal(full.name, drawn.name);
+        Assert.True(drawn.isReadOnly);
+        // The same unit shape: every stand-in vertex lies on the full shape's surface.
+        foreach (var v in drawn.vertices)
+        {
+            var axis = mesh == "sphere" ? Vector3.Zero : new Vector3(0f, Math.Clamp(v.Y, -0.5f, 0.5f), 0f);
+            Assert.True(MathF.Abs(Vector3.Distance(v, axis) - 0.5f) < 1e-4f, $"{v} off the {mesh}");
+        }
+    }
+
+    [Fact]
+    public void Painted_surfaces_and_other_meshes_keep_every_vertex()
+    {
+        var painted = new Material("Lit") { mainTexture = new Texture2D(2, 2) };
+        var masked = new Material("Lit") { maskTexture = new Texture2D(2, 2) };
+        var own = new Mesh(Mesh.Sphere);
+        foreach (var r in new[] { Shape(Mesh.Sphere, 0.4f, painted), Shape(Mesh.Capsule, 0.4f, masked), Shape(own, 0.4f) })
+        {
+            r.transform.position = new Vector3(0f, 0f, 40f);
+            Assert.Same(r.mesh, r.MeshForView(r.transform.localToWorldMatrix, Vector3.Zero, Vector3.UnitZ, PixelScale));
+        }
+    }
+}

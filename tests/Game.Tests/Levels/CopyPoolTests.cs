@@ -1,0 +1,172 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Game.Tests.Fixtures;
+using Scripts.Manager;
+
+namespace Game.Tests.Levels;
+
+/// <summary>A reused detached limb must look, fly and vanish as a fresh copy does.</summary>
+public sealed class CopyPoolTests : IDisposable
+{
+    readonly GameWorld game = new();
+    readonly Material look = new("Lit");
+    readonly Material tint = new("Lit");
+    readonly GameObject template;
+
+    public CopyPoolTests()
+    {
+        // As the content builds it: a renderer, a collider and a body on the root, an accessory below.
+        template = GameObject.CreateTemplate("Limb_detached");
+        template.transform.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+        var r = template.AddComponent<MeshRenderer>();
+        r.mesh = Mesh.Sphere;
+        r.sharedMaterial = look;
+        template.AddComponent<SphereCollider>();
+        template.AddComponent<Rigidbody>().mass = 0.6f;
+        var ear = new GameObject("Ear", template.transform);
+        ear.AddComponent<MeshRenderer>().sharedMaterial = look;
+    }
+
+    public void Dispose() => game.Dispose();
+
+    static CopyPool Pool => CopyPool.Current;
+
+    GameObject Throw(Vector3 at, Vector3 impulse, float seconds = 1f)
+    {
+        var copy = Pool.Get(template, at, Quaternion.Identity, seconds);
+        copy.GetComponent<Rigidbody>()!.AddForce(impulse, ForceMode.Impulse);
+        return copy;
+    }
+
+    List<Vector3> Flight(GameObject copy, int frames)
+    {
+        var path = new List<Vector3>();
+        for (int i = 0; i < frames; i++)
+        {
+            game.Step();
+            path.Add(copy.transform.position);
+        }
+        return path;
+    }
+
+    [Fact]
+    public void A_reused_copy_flies_the_same_path_as_a_fresh_one_and_vanishes_after_its_second()
+    {
+        var first = Throw(new Vector3(0, 3, 5), new Vector3(1, 2, 0));
+        var fresh = Flight(first, 30);
+        game.Run(0.6f);
+        Assert.False(first.activeSelf);
+        Assert.Null(first.transform.parent);
+        Assert.Equal(1, Pool.FreeCount);
+
+        var again = Throw(new Vector3(0, 3, 5), new Vector3(1, 2, 0));
+        Assert.Same(first, again);
+        Assert.True(again.activeInHierarchy);
+        Assert.Equal(0, Pool.FreeCount);
+        var reused = Flight(again, 30);
+        for (int i = 0; i < fresh.Count; i++) Assert.True(Vector3.Distance(fresh[i], reused[i]) < 1e-4f, $"frame {i}: {fresh[i]} vs {reused[i]}");
+
+        game.Run(0.45f);
+        Assert.True(again.activeSelf);
+        game.Run(0.1f);
+        Assert.False(again.activeSelf);
+    }
+
+    [Fact]
+    public void A_reused_copy_comes_back_with_the_template_scale_and_looks_and_no_motion()
+    {
+        var copy = Throw(Vector3.Zero, new Vector3(0, 5, 0));
+        copy.transform.localScale = new Vector3(2, 3, 4);
+        copy.GetComponent<MeshRenderer>()!.material = tint;
+        copy.transform.GetChild(0).GetComponent<MeshRenderer>()!.sharedMaterial = tint;
+        game.Run(1.05f);
+
+        var again = Pool.Get(template, new Vector3(1, 2, 3), MathUtil.Euler(new Vector3(0, 90, 0)), 1f);
+        Assert.Same(copy, again);
+        Assert.Equal(new Vector3(1, 2, 3), again.transform.position);
+        Assert.True(Quaternion.Dot(MathUtil.Euler(new Vector3(0, 90, 0)), again.transform.rotation) > 0.9999f);
+        Assert.Equal(template.transform.localScale, again.transform.localScale);
+        Assert.Same(look, again.GetComponent<MeshRenderer>()!.sharedMaterial);
+        Assert.Same(look, again.transform.GetChild(0).GetComponent<MeshRenderer>()!.sharedMaterial);
+        Assert.Equal(Vector3.Zero, again.GetComponent<Rigidbody>()!.velocity);
+        Assert.Equal(Vector3.Zero, again.GetComponent<Rigidbody>()!.angularVelocity);
+    }
+
+    [Fact]
+    public void A_copy_taken_back_early_ignores_its_first_timer_when_reused()
+    {
+        var level = new GameObject("Level");
+        var copy = Throw(Vector3.Zero, Vector3.Zero);
+        copy.transform.SetParent(level.transform, worldPositionStays: true);
+        game.Run(0.5f);
+
+        // The level ends: its flying copies go back at once, and are not destroyed with it.
+        Pool.ReleaseAllUnder(level.transform);
+        EngineObject.Destroy(level);
+        game.Step();
+        Assert.True(copy.Exists());
+        Assert.False(copy.activeSelf);
+
+        var again = Throw(Vector3.Zero, Vector3.Zero);
+        Assert.Same(copy, again);
+        game.Run(0.7f); // past the first copy's second
+        Assert.True(again.activeSelf);
+        game.Run(0.35f);
+        Assert.False(again.activeSelf);
+    }
+
+    [Fact]
+    public void A_pooled_copy_destroyed_meanwhile_is_passed_over()
+    {
+        var copy = Throw(Vector3.Zero, Vector3.Zero);
+        game.Run(1.05f);
+        EngineObject.Destroy(copy);
+        game.Step();
+
+        var next = Throw(Vector3.Zero, Vector3.Zero);
+        Assert.NotSame(copy, next);
+        Assert.True(next.activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_reused_effect_plays_again_from_the_start_as_a_fresh_one_does()
+    {
+        var effect = GameObject.CreateTemplate("Puff");
+        var ps = effect.AddComponent<ParticleSystem>();
+        ps.burstCount = 6;
+        ps.emissionRate = 30f;
+        ps.duration = 0.3f;
+        ps.loop = false;
+        ps.startLifetime = 0.5f;
+
+        // Particles alive each frame, and how far the oldest has gone from the effect's place (the
+        // directions are drawn at random, the speeds are not).
+        List<(int Count, float Reach)> Watch(GameObject copy)
+        {
+            var system = copy.GetComponent<ParticleSystem>()!;
+            var seen = new List<(int, float)>();
+            for (int i = 0; i < 40; i++)
+            {
+                game.Step();
+                float reach = system.particleCount > 0 ? Vector3.Distance(system.Particles[0].position, copy.transform.position) : 0f;
+                seen.Add((system.particleCount, reach));
+            }
+            return seen;
+        }
+
+        ps.randomness = 0f;
+        var first = Pool.Get(effect, new Vector3(1, 0, 2), Quaternion.Identity, 1f);
+        var fresh = Watch(first);
+        game.Run(0.5f);
+        Assert.False(first.activeSelf);
+
+        var again = Pool.Get(effect, new Vector3(1, 0, 2), Quaternion.Identity, 1f);
+        Assert.Same(first, again);
+        var reused = Watch(again);
+        Assert.Equal(fresh.Select(f => f.Count), reused.Select(r => r.Count));
+        for (int i = 0; i < fresh.Count; i++) Assert.True(MathF.Abs(fresh[i].Reach - reused[i].Reach) < 0.02f, $"frame {i}");
+        Assert.Contains(fresh, f => f.Count > 0);
+    }
+}
