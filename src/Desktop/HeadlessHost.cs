@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Content;
 using Game.Content.AutoPlay;
+using Platform.Consent;
 
 namespace Desktop;
 
@@ -19,7 +20,11 @@ public sealed class HeadlessHost
         // One thread steps the physics, so a seeded run plays the same way every time.
         Engine.Physics.Physics.deterministic = true;
         if (options.Demo) DemoScene.Install(world);
-        else GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed });
+        else
+        {
+            GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed });
+            ConsentServices.Register(world, Application.persistentDataPath);
+        }
 
         var player = options.AutoPlay ? AddAutoPlayer(options, Console.WriteLine) : null;
         int frames = options.Frames ?? (player != null ? SecondsPerLevel * 60 * Math.Max(1, options.Levels) : 600);
@@ -56,6 +61,7 @@ public sealed class HeadlessHost
         var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
         player.levelsToComplete = options.Levels;
         player.Idle = options.Idle;
+        player.consentAnswer = options.Consent;
         player.Report = report;
         return player;
     }

@@ -4,6 +4,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
 using Game.Content;
+using Platform.Consent;
 using Raylib_cs;
 
 namespace Desktop;
@@ -65,7 +66,11 @@ internal static class WindowHost
         world.GetSystem<AudioSystem>().Backend = new RaylibAudioBackend();
         UpdateScreenSize();
         if (options.Demo) DemoScene.Install(world);
-        else GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed });
+        else
+        {
+            GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed });
+            ConsentServices.Register(world, Application.persistentDataPath);
+        }
         if (options.AutoPlay && !options.Demo) HeadlessHost.AddAutoPlayer(options, Console.WriteLine);
 
         using var renderer = new SceneRenderer();

@@ -17,6 +17,7 @@ namespace Game.Content;
 /// <summary>Registers the game's scenes and content with a world and loads the first scene.</summary>
 public static class GameSetup
 {
+    public const string ConsentSceneName = "Consent";
     public const string GameSceneName = "GamePlay";
 
     public static void Install(World world, GameOptions options)
@@ -31,8 +32,10 @@ public static class GameSetup
         prefs.AttachTo(world);
         Services.Register<ISystemInfo>(new SystemInfoService());
 
+        // The consent scene asks first and hands over to the scene after it in this order.
+        world.Scenes.AddToBuild(ConsentSceneName, ConsentContent.Build);
         world.Scenes.AddToBuild(GameSceneName, BuildGameScene);
-        world.Scenes.LoadImmediately(GameSceneName);
+        world.Scenes.LoadImmediately(world.Scenes.NameOfBuildIndex(0)!);
     }
 
     static void BuildGameScene(Scene scene)

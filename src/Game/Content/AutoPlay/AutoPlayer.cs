@@ -14,6 +14,7 @@ namespace Game.Content.AutoPlay;
 /// then fires at live limbs by pressing and lifting a finger on their screen points. Used by the
 /// smoke runs, the soak run and the benchmarks. With <see cref="Idle"/> it never fires, lets the
 /// level fail at the finish line and presses retry. Each level line ends with the template played.
+/// It answers the consent form first, if one shows, and stays through the scene changes.
 /// </summary>
 public sealed class AutoPlayer : Behaviour, IUpdatable
 {
@@ -23,6 +24,14 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
     /// <summary>Levels to complete before the run ends (0: play on).</summary>
     public int levelsToComplete;
     public bool Idle;
+
+    /// <summary>The button pressed on the consent form: "Consent" when true, "Do not consent" otherwise.</summary>
+    public bool consentAnswer = true;
+
+    // The platform's form and its buttons, found by name: the game knows no platform code.
+    const string ConsentFormName = "ConsentForm";
+    const string ConsentButtonName = "ConsentButton";
+    const string DoNotConsentButtonName = "DoNotConsentButton";
 
     /// <summary>Where progress lines go (the host prints them).</summary>
     public Action<string>? Report;
@@ -56,6 +65,9 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
 
     static double Now => World.Current.Clock.RealTime;
 
+    // The consent scene hands over to the game scene: the driver goes along.
+    protected override void Awake() => DontDestroyOnLoad(gameObject);
+
     public void Update()
     {
         var flow = GameManager.Instance;
@@ -78,6 +90,8 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
         }
         if (Now < nextAction || Succeeded) return;
 
+        // The form comes before the game; once the level flow runs there is none to look for.
+        if (!flow.Exists() && TryAnswerConsent(input)) return;
         if (TryPressMenuButton(input)) return;
         if (failed) { TryRetry(input); return; }
         if (!Idle) TryShoot(input);
@@ -98,6 +112,19 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
         if (choice == null) return false;
         Press(input, choice.GetComponent<RectTransform>()!, MenuGap);
         return true;
+    }
+
+    bool TryAnswerConsent(PointerInput input)
+    {
+        foreach (var canvas in World.Current.GetSystem<UiSystem>().Canvases)
+        {
+            if (canvas.gameObject.name != ConsentFormName) continue;
+            var button = canvas.transform.FindDeep(consentAnswer ? ConsentButtonName : DoNotConsentButtonName)?.GetComponent<Button>();
+            if (!button.Exists() || !button.IsInteractable()) return false;
+            Press(input, button.GetComponent<RectTransform>()!, MenuGap);
+            return true;
+        }
+        return false;
     }
 
     void TryRetry(PointerInput input)
