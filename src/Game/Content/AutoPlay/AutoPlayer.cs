@@ -116,8 +116,11 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
 
     bool TryAnswerConsent(PointerInput input)
     {
-        foreach (var canvas in World.Current.GetSystem<UiSystem>().Canvases)
+        // Indexed: this looks every frame until the game scene is up, and an enumerator would allocate.
+        var canvases = World.Current.GetSystem<UiSystem>().Canvases;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (canvas.gameObject.name != ConsentFormName) continue;
             var button = canvas.transform.FindDeep(consentAnswer ? ConsentButtonName : DoNotConsentButtonName)?.GetComponent<Button>();
             if (!button.Exists() || !button.IsInteractable()) return false;
