@@ -7,7 +7,8 @@ namespace Bench;
 /// Start-up: the built game executable as a child process, timed from just before it is started to
 /// its "ready" line, which it prints at the first frame that shows the weapon menu (--exit-when-ready).
 /// With a display that is the window; the headless start is timed as well. One untimed run first
-/// warms the disk cache; the median of the timed runs is quoted.
+/// warms the disk cache and answers the consent form through the autoplayer, so the timed runs start
+/// as a returning player's do, straight through the consent scene; the median of the timed runs is quoted.
 /// </summary>
 internal static class StartupBench
 {
@@ -28,20 +29,28 @@ internal static class StartupBench
     static int Measure(string name, string[] game, bool headless, int runs)
     {
         var samples = new Samples(runs);
-        for (int i = 0; i <= runs; i++)
+        var dataDir = Path.Combine(Path.GetTempPath(), "limbpopper-startup-" + Guid.NewGuid().ToString("N"));
+        try
         {
-            double? ms = TimeOnce(game, headless);
-            if (ms == null) return 1;
-            if (i > 0) samples.Add(ms.Value);
+            for (int i = 0; i <= runs; i++)
+            {
+                double? ms = TimeOnce(game, headless, dataDir, answerConsent: i == 0);
+                if (ms == null) return 1;
+                if (i > 0) samples.Add(ms.Value);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); }
+            catch (IOException) { }
         }
         Figures.Print(name, samples.Median, 1);
         Figures.Print(name + "_max", samples.Percentile(100), 1);
         return 0;
     }
 
-    static double? TimeOnce(string[] game, bool headless)
+    static double? TimeOnce(string[] game, bool headless, string dataDir, bool answerConsent)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "limbpopper-startup-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo(game[0])
         {
             UseShellExecute = false,
@@ -53,36 +62,29 @@ internal static class StartupBench
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
         if (headless) psi.ArgumentList.Add("--headless");
-        try
+        if (answerConsent) psi.ArgumentList.Add("--autoplay");
+        var clock = Stopwatch.StartNew();
+        using var child = Process.Start(psi);
+        if (child == null) return Fail("could not start the game");
+        var errors = new System.Text.StringBuilder();
+        child.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
+        child.BeginErrorReadLine();
+        double? at = null;
+        var reading = Task.Run(() =>
         {
-            var clock = Stopwatch.StartNew();
-            using var child = Process.Start(psi);
-            if (child == null) return Fail("could not start the game");
-            var errors = new System.Text.StringBuilder();
-            child.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.AppendLine(e.Data); };
-            child.BeginErrorReadLine();
-            double? at = null;
-            var reading = Task.Run(() =>
-            {
-                string? line;
-                while ((line = child.StandardOutput.ReadLine()) != null)
-                    if (line.Trim() == Readiness.Line && at == null) at = clock.Elapsed.TotalMilliseconds;
-            });
-            if (!child.WaitForExit(TimeoutMs))
-            {
-                child.Kill(entireProcessTree: true);
-                return Fail("the game did not get ready in time");
-            }
-            reading.Wait(TimeoutMs);
-            child.WaitForExit();
-            if (at == null) return Fail($"the game exited ({child.ExitCode}) without signalling readiness:\n{errors}");
-            return at;
-        }
-        finally
+            string? line;
+            while ((line = child.StandardOutput.ReadLine()) != null)
+                if (line.Trim() == Readiness.Line && at == null) at = clock.Elapsed.TotalMilliseconds;
+        });
+        if (!child.WaitForExit(TimeoutMs))
         {
-            try { Directory.Delete(dataDir, recursive: true); }
-            catch (IOException) { }
+            child.Kill(entireProcessTree: true);
+            return Fail("the game did not get ready in time");
         }
+        reading.Wait(TimeoutMs);
+        child.WaitForExit();
+        if (at == null) return Fail($"the game exited ({child.ExitCode}) without signalling readiness:\n{errors}");
+        return at;
     }
 
     static double? Fail(string text)

@@ -1,6 +1,7 @@
 using Engine.Core;
 using Game.Content;
 using Game.Content.AutoPlay;
+using Platform.Consent;
 
 namespace Desktop;
 
@@ -63,6 +64,7 @@ public sealed class HeadlessHost
         var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
         player.levelsToComplete = options.Levels;
         player.Idle = options.Idle;
+        player.consentAnswer = options.Consent;
         player.Report = report;
         return player;
     }

@@ -17,6 +17,10 @@ public sealed class HostOptions
     public bool AutoPlay { get; private set; }
     public int Levels { get; private set; }
     public bool Idle { get; private set; }
+
+    /// <summary>The autoplayer's answer to the consent form: true for "Consent".</summary>
+    public bool Consent { get; private set; } = true;
+    bool consentGiven;
     public bool ExitWhenReady { get; private set; }
     public bool Verbose { get; private set; }
 
@@ -61,6 +65,7 @@ public sealed class HostOptions
                 case "--autoplay": o.AutoPlay = true; break;
                 case "--levels": o.Levels = ParseInt(Next(), option, min: 1); break;
                 case "--idle": o.Idle = true; break;
+                case "--consent": (o.Consent, o.consentGiven) = (ParseAnswer(Next()), true); break;
                 case "--exit-when-ready": o.ExitWhenReady = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
@@ -74,10 +79,18 @@ public sealed class HostOptions
         if (o.PauseAt.Count > 0 && !o.Headless) throw new ArgumentException("--pause-at goes with --headless (the window pauses when it is minimised)");
         o.PauseAt.Sort((a, b) => a.At.CompareTo(b.At));
         if ((o.Levels > 0 || o.Idle) && !o.AutoPlay) throw new ArgumentException("--levels and --idle go with --autoplay");
+        if (o.consentGiven && !o.AutoPlay) throw new ArgumentException("--consent goes with --autoplay (a player answers the form by hand)");
         if (o.DataDir == null && Environment.GetEnvironmentVariable("LIMBPOPPER_DATA_DIR") is { Length: > 0 } env)
             o.DataDir = ParsePath(env, "LIMBPOPPER_DATA_DIR");
         return o;
     }
+
+    static bool ParseAnswer(string s) => s switch
+    {
+        "yes" => true,
+        "no" => false,
+        _ => throw new ArgumentException($"--consent wants yes or no, got '{s}'"),
+    };
 
     static int ParseInt(string s, string option, int min)
     {
@@ -146,6 +159,7 @@ public sealed class HostOptions
           --autoplay          the game plays itself: picks a weapon in the menu and shoots limbs
           --levels N          with --autoplay: stop after N completed levels (exit 0)
           --idle              with --autoplay: never shoot; let the level fail, retry it, exit
+          --consent yes|no    with --autoplay: the answer to the consent form (default yes)
           --exit-when-ready   print "ready" and exit at the first frame the weapon menu is open
                               (start-up timing)
           --demo              show the renderer's demo scene instead of the game

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Platform;
+using Platform.Consent;
 
 namespace Desktop;
 
@@ -13,6 +14,8 @@ public static class ServiceSetup
         var settings = ServiceSettings.Load(dataDir, options.ServicesFile, options.RemoteConfig);
         // A headless run is a simulation: the machine's network must not decide what it does.
         if (options.Headless) settings.Device.Online ??= true;
-        return PlatformServices.Install(world, settings, dataDir, canAsk);
+        var services = PlatformServices.Install(world, settings, dataDir, canAsk);
+        ConsentServices.Register(world, dataDir, ConsentSettings.From(settings.Consent));
+        return services;
     }
 }

@@ -4,6 +4,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
 using Game.Content;
+using Platform.Consent;
 using Raylib_cs;
 
 namespace Desktop;

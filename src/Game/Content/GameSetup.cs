@@ -18,6 +18,7 @@ namespace Game.Content;
 /// <summary>Registers the game's scenes and content with a world and loads the first scene.</summary>
 public static class GameSetup
 {
+    public const string ConsentSceneName = "Consent";
     public const string GameSceneName = "GamePlay";
     public const string LoadingSceneName = "Loading";
 
@@ -38,7 +39,8 @@ public static class GameSetup
         ContentResources.RegisterAll();
         SoundContent.RegisterAll();
 
-        // The game opens with the loading scene, first in the build; it loads the game scene.
+        // The consent scene asks first and hands over to the loading scene, which loads the game scene.
+        world.Scenes.AddToBuild(ConsentSceneName, ConsentContent.Build);
         world.Scenes.AddToBuild(LoadingSceneName, BuildLoadingScene);
         world.Scenes.AddToBuild(GameSceneName, BuildGameScene, GameScenePreparation());
         world.Scenes.LoadImmediately(0);

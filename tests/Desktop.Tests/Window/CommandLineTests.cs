@@ -36,6 +36,9 @@ public sealed class CommandLineTests
     [InlineData("--pause-at", "--headless", "--pause-at", "5:2:1")]
     [InlineData("--pause-at", "--headless", "--pause-at", "5,5")]
     [InlineData("--pause-at", "--pause-at", "5")]
+    [InlineData("--consent", "--autoplay", "--consent", "maybe")]
+    [InlineData("--consent", "--autoplay", "--consent")]
+    [InlineData("--consent", "--consent", "no")]
     public void A_bad_option_is_rejected_with_a_message_that_names_it(string named, params string[] args)
     {
         var e = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args));
@@ -77,7 +80,7 @@ public sealed class CommandLineTests
     [Fact]
     public void The_help_text_lists_every_option_the_parser_takes()
     {
-        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--size", "--data-dir", "--seed", "--autoplay", "--levels", "--idle", "--exit-when-ready", "--demo", "--verbose", "--help" })
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--size", "--data-dir", "--seed", "--autoplay", "--levels", "--idle", "--consent", "--exit-when-ready", "--demo", "--verbose", "--help" })
             Assert.Contains("  " + option + " ", HostOptions.Usage);
     }
 }

@@ -26,6 +26,17 @@ internal static class DesktopProcess
 
     public static string GameDll => typeof(Desktop.WindowHost).Assembly.Location;
 
+    /// <summary>
+    /// A data folder whose service settings say the player's region needs no consent form, so a run
+    /// without the autoplayer goes straight to the game; returns the folder.
+    /// </summary>
+    public static string NoConsentFormData(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "services.json"), """{"consent": {"required": false}}""");
+        return folder;
+    }
+
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
     /// <summary>Runs the game with the arguments; with <paramref name="withoutDisplay"/> the display variables are removed.</summary>

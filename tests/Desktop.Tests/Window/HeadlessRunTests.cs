@@ -35,12 +35,15 @@ public sealed class HeadlessRunTests : IDisposable
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
         Assert.Equal("levels completed: 1", Lines(run.Stdout)[^1]);
-        var errors = Lines(run.Stderr);
-        Assert.Equal(3, errors.Length);
-        Assert.Single(errors, e => e.StartsWith("error: Could not save preferences", StringComparison.Ordinal));
-        // The service logs live in the same folder: one warning for all of them.
-        Assert.Single(errors, e => e.StartsWith("warning: service log ", StringComparison.Ordinal));
-        Assert.StartsWith("progress not saved: ", errors[^1]);
+        var lines = Lines(run.Stderr);
+        // The service logs live in the same folder: one warning for all of them; the consent service's
+        // own files fail too, one warning each (its log and its stored answer).
+        Assert.Single(lines, l => l.StartsWith("warning: service log ", StringComparison.Ordinal));
+        Assert.Equal(2, lines.Count(l => l.StartsWith("warning: Could not") && l.Contains("consent.json")));
+        var errors = lines.Where(l => !l.StartsWith("warning: ")).ToArray();
+        Assert.Equal(2, errors.Length);
+        Assert.StartsWith("error: Could not save preferences", errors[0]);
+        Assert.StartsWith("progress not saved: ", errors[1]);
     }
 
     [Fact]

@@ -99,7 +99,7 @@ internal static class PanelWindow
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             psi.ArgumentList.Add(DesktopProcess.GameDll);
             // Fixed steps of 1/60 s: the level takes as many frames on a slow machine as on a fast one.
-            foreach (var a in new[] { "--fixed-step", "--verbose", "--seed", "4", "--size", $"{Width}x{Height}", "--data-dir", data, "--screenshot", png })
+            foreach (var a in new[] { "--fixed-step", "--verbose", "--seed", "4", "--size", $"{Width}x{Height}", "--data-dir", DesktopProcess.NoConsentFormData(data), "--screenshot", png })
                 psi.ArgumentList.Add(a);
             psi.Environment["DISPLAY"] = display.Name;
             psi.Environment.Remove("WAYLAND_DISPLAY");

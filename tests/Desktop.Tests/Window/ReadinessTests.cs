@@ -6,7 +6,8 @@ public sealed class ReadinessTests
     [Fact]
     public void The_headless_game_signals_ready_once_and_exits()
     {
-        var run = DesktopProcess.Run(["--headless", "--exit-when-ready"], withoutDisplay: true);
+        // The autoplayer answers the consent form a first start shows; it has no time to pick a weapon.
+        var run = DesktopProcess.Run(["--headless", "--exit-when-ready", "--autoplay"], withoutDisplay: true);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
         Assert.Single(Lines(run.Stdout), l => l == "ready");
     }
@@ -14,7 +15,7 @@ public sealed class ReadinessTests
     [WindowFact]
     public void The_window_signals_ready_once_and_exits()
     {
-        var run = DesktopProcess.Run(["--exit-when-ready", "--fixed-step", "--size", "540x960"]);
+        var run = DesktopProcess.Run(["--exit-when-ready", "--autoplay", "--fixed-step", "--size", "540x960"]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
         Assert.Single(Lines(run.Stdout), l => l == "ready");
     }

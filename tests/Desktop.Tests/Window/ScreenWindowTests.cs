@@ -38,7 +38,7 @@ public sealed class ScreenWindowTests : IDisposable
     public void The_game_opens_on_the_loading_screen_with_its_title_and_filling_bar()
     {
         var png = folder.File("loading.png");
-        var run = DesktopProcess.Run(["--fixed-step", "--frames", "75", "--size", "540x960", "--data-dir", folder.File("data"), "--screenshot", png]);
+        var run = DesktopProcess.Run(["--fixed-step", "--frames", "75", "--size", "540x960", "--data-dir", DesktopProcess.NoConsentFormData(folder.File("data")), "--screenshot", png]);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
         Keep(png, "loading.png");
 

@@ -15,7 +15,8 @@ namespace Game.Content.AutoPlay;
 /// smoke runs, the soak run and the benchmarks. With <see cref="Idle"/> it never fires and lets the
 /// level fail at the finish line. The result screens press their own next and retry buttons, so the
 /// driver never presses them: it only notes the retry when the failed level is placed again. Each
-/// level line ends with the template played.
+/// level line ends with the template played. It answers the consent form first, if one shows,
+/// and stays through the scene changes.
 /// </summary>
 public sealed class AutoPlayer : Behaviour, IUpdatable
 {
@@ -30,6 +31,14 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
     /// <summary>Levels to complete before the run ends (0: play on).</summary>
     public int levelsToComplete;
     public bool Idle;
+
+    /// <summary>The button pressed on the consent form: "Consent" when true, "Do not consent" otherwise.</summary>
+    public bool consentAnswer = true;
+
+    // The platform's form and its buttons, found by name: the game knows no platform code.
+    const string ConsentFormName = "ConsentForm";
+    const string ConsentButtonName = "ConsentButton";
+    const string DoNotConsentButtonName = "DoNotConsentButton";
 
     /// <summary>Where progress lines go (the host prints them).</summary>
     public Action<string>? Report;
@@ -66,7 +75,7 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
 
     static double Now => World.Current.Clock.RealTime;
 
-    // Hosts add the driver as the game opens, in the loading scene: it plays on in the game scene.
+    // Hosts add the driver as the game opens, in the first scene: it plays on through the scene changes.
     protected override void Awake() => DontDestroyOnLoad(gameObject);
 
     public void Update()
@@ -92,6 +101,8 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
         if (Now < nextAction || Succeeded) return;
 
         if (TryCloseLeaderboard(input)) return;
+        // The form comes before the game; once the level flow runs there is none to look for.
+        if (!flow.Exists() && TryAnswerConsent(input)) return;
         if (TryPressMenuButton(input)) return;
         // The level-failed screen retries by itself.
         if (!failed && !Idle) TryShoot(input);
@@ -113,6 +124,22 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
         // The chosen weapon listens to the fingers a moment after it is shown: shots before are lost.
         Press(input, choice.GetComponent<RectTransform>()!, WeaponReadyGap);
         return true;
+    }
+
+    bool TryAnswerConsent(PointerInput input)
+    {
+        // Indexed: this looks every frame until the game scene is up, and an enumerator would allocate.
+        var canvases = World.Current.GetSystem<UiSystem>().Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.gameObject.name != ConsentFormName) continue;
+            var button = canvas.transform.FindDeep(consentAnswer ? ConsentButtonName : DoNotConsentButtonName)?.GetComponent<Button>();
+            if (!button.Exists() || !button.IsInteractable()) return false;
+            Press(input, button.GetComponent<RectTransform>()!, MenuGap);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>Closes a leaderboard that opened by itself, like a player who had a look: once it has slid in and a moment passed.</summary>
