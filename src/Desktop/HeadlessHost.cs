@@ -19,7 +19,11 @@ public sealed class HeadlessHost
         // One thread steps the physics, so a seeded run plays the same way every time.
         Engine.Physics.Physics.deterministic = true;
         if (options.Demo) DemoScene.Install(world);
-        else GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed });
+        else
+        {
+            AdPlatform.Register(world, options);
+            GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed });
+        }
 
         var player = options.AutoPlay ? AddAutoPlayer(options, Console.WriteLine) : null;
         int frames = options.Frames ?? (player != null ? SecondsPerLevel * 60 * Math.Max(1, options.Levels) : 600);
@@ -56,6 +60,7 @@ public sealed class HeadlessHost
         var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
         player.levelsToComplete = options.Levels;
         player.Idle = options.Idle;
+        player.SkipWithAds = options.SkipWithAds;
         player.Report = report;
         return player;
     }

@@ -17,6 +17,7 @@ public sealed class HostOptions
     public bool AutoPlay { get; private set; }
     public int Levels { get; private set; }
     public bool Idle { get; private set; }
+    public bool SkipWithAds { get; private set; }
     public bool ExitWhenReady { get; private set; }
     public bool Verbose { get; private set; }
 
@@ -52,6 +53,7 @@ public sealed class HostOptions
                 case "--autoplay": o.AutoPlay = true; break;
                 case "--levels": o.Levels = ParseInt(Next(), option, min: 1); break;
                 case "--idle": o.Idle = true; break;
+                case "--skip-with-ads": o.SkipWithAds = true; break;
                 case "--exit-when-ready": o.ExitWhenReady = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
@@ -59,7 +61,7 @@ public sealed class HostOptions
                 default: throw new ArgumentException($"unknown option '{option}' (see --help)");
             }
         }
-        if ((o.Levels > 0 || o.Idle) && !o.AutoPlay) throw new ArgumentException("--levels and --idle go with --autoplay");
+        if ((o.Levels > 0 || o.Idle || o.SkipWithAds) && !o.AutoPlay) throw new ArgumentException("--levels, --idle and --skip-with-ads go with --autoplay");
         if (o.DataDir == null && Environment.GetEnvironmentVariable("LIMBPOPPER_DATA_DIR") is { Length: > 0 } env)
             o.DataDir = ParsePath(env, "LIMBPOPPER_DATA_DIR");
         return o;
@@ -112,6 +114,7 @@ public sealed class HostOptions
           --autoplay          the game plays itself: picks a weapon in the menu and shoots limbs
           --levels N          with --autoplay: stop after N completed levels (exit 0)
           --idle              with --autoplay: never shoot; let the level fail, retry it, exit
+          --skip-with-ads     with --autoplay: skip each level with a rewarded video when one is offered
           --exit-when-ready   print "ready" and exit at the first frame the weapon menu is open
                               (start-up timing)
           --demo              show the renderer's demo scene instead of the game

@@ -65,7 +65,11 @@ internal static class WindowHost
         world.GetSystem<AudioSystem>().Backend = new RaylibAudioBackend();
         UpdateScreenSize();
         if (options.Demo) DemoScene.Install(world);
-        else GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed });
+        else
+        {
+            AdPlatform.Register(world, options);
+            GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed });
+        }
         if (options.AutoPlay && !options.Demo) HeadlessHost.AddAutoPlayer(options, Console.WriteLine);
 
         using var renderer = new SceneRenderer();

@@ -70,6 +70,8 @@ public sealed class GameManager : Behaviour
     protected override void Start()
     {
         ReArrangeLevelSequence();
+        var ads = AdController.Instance;
+        if (ads != null) ads.ShowBannerAd(AdController.BannerAdTypes.BANNER);
         currentLevel = PlayerPrefs.HasKey(CurrentLevelKey) ? Math.Max(0, PlayerPrefs.GetInt(CurrentLevelKey)) : 0;
         var menu = WeaponMenuUIManager.Instance;
         if (menu.Exists()) menu.RearrangeWeaponMenu();
@@ -165,6 +167,8 @@ public sealed class GameManager : Behaviour
         GameRating();
         SetCrashKeys();
         Log.Info("LevelComplete");
+        var facade = AdsManager.Instance;
+        if (facade.Exists()) facade.CheckAndShowInterstitialAd();
         pendingLevelStep = World.Current.Scheduler.After(NextLevelDelay, NextLevelStep, realTime: true);
     }
 
@@ -186,7 +190,12 @@ public sealed class GameManager : Behaviour
     void GameRating()
     {
         var settings = GameConstants.Instance;
-        if (settings.Exists() && currentLevel + 1 == settings.rateuslevel) Log.Info("Prompting rate menu");
+        if (settings.Exists() && currentLevel + 1 == settings.rateuslevel)
+        {
+            Log.Info("Prompting rate menu");
+            var ads = AdController.Instance;
+            if (ads != null) ads.PromptRateMenu(false);
+        }
     }
 
     void SetCrashKeys()
@@ -211,7 +220,10 @@ public sealed class GameManager : Behaviour
         ui.LoadLevelUI();
         PlayerPrefs.SetInt(CurrentLevelKey, currentLevel);
         currentLevelObj = LoadLevel(TemplateIndex(currentLevel));
-        // The leaderboard panel that would open here for a player who climbed a rank is not in this build.
+        // The leaderboard panel that would open here for a player who climbed a rank is not in this build,
+        // so the adaptive banner comes whenever none is showing.
+        var ads = AdController.Instance;
+        if (ads != null && !ads.isBannerAdShowing) ads.ShowBannerAd(AdController.BannerAdTypes.ADAPTIVE);
     }
 
     void CheckNewWeaponUnlock()
