@@ -41,8 +41,9 @@ public sealed partial class AdController
         Log.Info("-------- Banner show called--------");
         if (!isBannerAdShowing)
         {
-            // One load at a time: a second request while one is under way would only be dropped by the service.
-            if (!isBannerAdisbeingLoaded) LoadBanner();
+            // One load at a time: a second request while one is under way would only be dropped by the
+            // service, and a retry waiting out its back-off keeps it.
+            if (!isBannerAdisbeingLoaded && !IsInvoking(nameof(LoadBanner))) LoadBanner();
             return;
         }
         Log.Info("-------- Showing banner ad --------");

@@ -39,10 +39,13 @@ public sealed partial class AdController
 
     public void ResetInterstitialTime() => currentTime_Interstitial = Now;
 
-    /// <summary>Asks for an interstitial unless a load is outstanding; also the delayed retry, invoked by name.</summary>
+    /// <summary>
+    /// Asks for an interstitial unless a load is outstanding or a retry is waiting out its back-off (a
+    /// show attempt meanwhile would only hammer a failing network); also the delayed retry, invoked by name.
+    /// </summary>
     void LoadInterstitial()
     {
-        if (isInterstitialAdisbeingLoaded || service == null) return;
+        if (isInterstitialAdisbeingLoaded || service == null || IsInvoking(nameof(LoadInterstitial))) return;
         service.LoadInterstitial();
         isInterstitialAdisbeingLoaded = true;
     }

@@ -139,7 +139,12 @@ public sealed partial class SimulatedAdNetwork
         });
     }
 
-    public bool IsInterstitialReady() => interstitialReady;
+    public bool IsInterstitialReady()
+    {
+        // Asked at each show attempt: the log shows every attempt, shown or not.
+        Log("IsInterstitialReady", AdFormat.Interstitial, ("value", interstitialReady));
+        return interstitialReady;
+    }
 
     public void ShowInterstitial(string? placement = null)
     {
