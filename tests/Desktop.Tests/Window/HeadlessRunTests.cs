@@ -36,8 +36,11 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
         Assert.Equal("levels completed: 1", Lines(run.Stdout)[^1]);
         var errors = Lines(run.Stderr);
-        Assert.Equal(2, errors.Length);
+        // The service logs in the same folder cannot be written either: one warning for the ads log.
+        Assert.Equal(3, errors.Length);
         Assert.StartsWith("error: Could not save preferences", errors[0]);
-        Assert.StartsWith("progress not saved: ", errors[1]);
+        Assert.StartsWith("warning: could not write ", errors[1]);
+        Assert.Contains("ads.jsonl", errors[1]);
+        Assert.StartsWith("progress not saved: ", errors[2]);
     }
 }
