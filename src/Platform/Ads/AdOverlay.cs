@@ -46,11 +46,13 @@ public sealed class AdOverlay : Behaviour, IUpdatable
     [NonSerialized] Image panel = null!;
     [NonSerialized] Text headline = null!;
     [NonSerialized] Image panelIcon = null!;
+    [NonSerialized] Text installText = null!;
     [NonSerialized] Text countdown = null!;
     [NonSerialized] GameObject progress = null!;
     [NonSerialized] Image progressFill = null!;
     [NonSerialized] Text rewardText = null!;
     [NonSerialized] Text bannerHeadline = null!;
+    [NonSerialized] Image bannerIcon = null!;
 
     public Button CloseButton { get; private set; } = null!;
     public Button SkipButton { get; private set; } = null!;
@@ -99,7 +101,7 @@ public sealed class AdOverlay : Behaviour, IUpdatable
         OverlayKit.Card(strip, new Color(0.1f, 0.12f, 0.2f, 0.96f), 0f);
         var inner = OverlayKit.Rect("Creative", strip.transform, new Vector2(0.5f, 0.5f), new Vector2(40f, 0f), new Vector2(860f, 120f));
         OverlayKit.Card(inner, Creatives[0].Panel, 24f, Creatives[0].Edge, 8f, takesPointer: false);
-        OverlayKit.Icon("Icon", inner.transform, SpriteShape.Circle, Color.White, new Vector2(-360f, 4f), new Vector2(80f, 80f));
+        bannerIcon = OverlayKit.Icon("Icon", inner.transform, SpriteShape.Circle, Color.White, new Vector2(-360f, 4f), new Vector2(80f, 80f));
         bannerHeadline = OverlayKit.Label("Headline", inner.transform, "BUBBLE BLAST  -  PLAY FREE", 46, new Vector2(40f, 4f), new Vector2(700f, 100f));
         AdBadge(strip.transform, new Vector2(-470f, 0f), 0.8f);
         banner = strip.gameObject;
@@ -119,11 +121,22 @@ public sealed class AdOverlay : Behaviour, IUpdatable
         var panelRect = OverlayKit.Rect("Panel", s, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(820f, 1000f));
         panel = OverlayKit.Card(panelRect, Creatives[0].Panel, 44f, Creatives[0].Edge, 16f, takesPointer: false);
         var p = panelRect.transform;
-        panelIcon = OverlayKit.Icon("Icon", p, SpriteShape.Circle, Color.White, new Vector2(0f, 140f), new Vector2(380f, 380f));
-        headline = OverlayKit.Label("Headline", p, "BUBBLE BLAST", 96, new Vector2(0f, -160f), new Vector2(780f, 140f));
-        OverlayKit.Label("Call", p, "PLAY FREE NOW!", 56, new Vector2(0f, -290f), new Vector2(780f, 90f));
+        // Soft shapes floating behind the game's icon.
+        var faint = new Color(1f, 1f, 1f, 0.16f);
+        OverlayKit.Icon("Deco1", p, SpriteShape.Circle, faint, new Vector2(-300f, 380f), new Vector2(150f, 150f));
+        OverlayKit.Icon("Deco2", p, SpriteShape.Star, faint, new Vector2(300f, 330f), new Vector2(120f, 120f));
+        OverlayKit.Icon("Deco3", p, SpriteShape.Circle, faint, new Vector2(320f, -40f), new Vector2(90f, 90f));
+        OverlayKit.Icon("Deco4", p, SpriteShape.Heart, faint, new Vector2(-320f, -20f), new Vector2(100f, 100f));
+        var tile = OverlayKit.Rect("IconTile", p, new Vector2(0.5f, 0.5f), new Vector2(0f, 170f), new Vector2(360f, 360f));
+        OverlayKit.Card(tile, new Color(1f, 1f, 1f, 0.95f), 80f, new Color(0f, 0f, 0f, 0.18f), 14f, takesPointer: false);
+        panelIcon = OverlayKit.Icon("Icon", tile.transform, SpriteShape.Circle, Color.White, new Vector2(0f, 6f), new Vector2(240f, 240f));
+        headline = OverlayKit.Label("Headline", p, "BUBBLE BLAST", 92, new Vector2(0f, -100f), new Vector2(780f, 130f));
+        OverlayKit.Label("Stars", p, "4.8  * * * * *   1M+ players", 40, new Vector2(0f, -190f), new Vector2(780f, 70f), new Color(1f, 1f, 1f, 0.85f), shadow: false);
+        var install = OverlayKit.Rect("Install", p, new Vector2(0.5f, 0.5f), new Vector2(0f, -340f), new Vector2(520f, 130f));
+        OverlayKit.Card(install, Color.White, 65f, new Color(0f, 0f, 0f, 0.2f), 12f, takesPointer: false);
+        installText = OverlayKit.Label("Text", install.transform, "PLAY FREE NOW", 54, new Vector2(0f, 4f), new Vector2(520f, 130f), Creatives[0].Edge, shadow: false);
 
-        countdown = OverlayKit.Label("Countdown", s, "", 44, new Vector2(0f, -580f), new Vector2(800f, 80f), Ink, shadow: false);
+        countdown = OverlayKit.Label("Countdown", s, "", 44, new Vector2(0f, -568f), new Vector2(800f, 80f), Ink, shadow: false);
 
         var track = OverlayKit.Rect("Progress", s, new Vector2(0.5f, 0.5f), new Vector2(0f, -530f), new Vector2(780f, 40f));
         OverlayKit.Card(track, Track, 20f, takesPointer: false);
@@ -157,6 +170,7 @@ public sealed class AdOverlay : Behaviour, IUpdatable
         var inner = banner.transform.Find("Creative")!.GetComponent<Image>()!;
         inner.color = look.Panel;
         inner.bottomEdge = look.Edge;
+        bannerIcon.sprite = Sprite.FromShape(look.Icon);
         bannerHeadline.text = look.Headline + "  -  PLAY FREE";
         banner.SetActive(true);
     }
@@ -172,6 +186,8 @@ public sealed class AdOverlay : Behaviour, IUpdatable
         panel.color = look.Panel;
         panel.bottomEdge = look.Edge;
         panelIcon.sprite = Sprite.FromShape(look.Icon);
+        panelIcon.color = look.Panel;
+        installText.color = look.Edge;
         headline.text = look.Headline;
         formatText.text = AdFormats.Title(format);
         cardShownAt = now;

@@ -8,7 +8,7 @@ namespace Game.Content.Ads;
 /// </summary>
 public static class AdContent
 {
-    public const string DeviceProfilePath = "Data/AdsSettings";
+    public const string DeviceProfilePath = "Data/DeviceProfile";
 
     /// <summary>The ad object; built after the settings object, whose first-launch wipe must come first.</summary>
     public static AdController BuildAdController()
