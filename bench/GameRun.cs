@@ -26,6 +26,8 @@ internal sealed class GameRun : IDisposable
         World.LogSinks.Clear();
         World.LogSinks.Add(Log);
         beforeInstall?.Invoke(World);
+        // The simulated ad network, as the hosts register it: banners, interstitials and their overlays.
+        Platform.Ads.AdServices.Register(World, DataDir);
         GameSetup.Install(World, new GameOptions { DataDir = DataDir, Seed = seed });
     }
 
