@@ -19,6 +19,7 @@ public static class AdContent
         device._adsSettingsPrefab = BuildDeviceProfile();
         go.AddComponent<InappReviewManager>();
         go.AddComponent<GarbageMemoryManager>();
+        // ZorvikAnalysisManager and AdsAnalysisManager: the analytics hub and the ad show reporter join this object, before the controller.
         var controller = go.AddComponent<AdController>();
         controller.isAdaptiveBanner = true;
         controller.shouldBannerIgnoreNotchArea = true;
