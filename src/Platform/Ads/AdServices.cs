@@ -2,6 +2,7 @@ using System.Text.Json;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Services;
+using Platform.Device;
 using Platform.Memory;
 using Platform.Review;
 
@@ -12,14 +13,15 @@ public sealed record AdServicesSet(SimulatedAdNetwork Network, SimulatedReview R
 
 /// <summary>
 /// Builds the simulated ad network, the review flow and the garbage collector for a world and registers
-/// them (with the ad identifiers of the settings) in its service registry.
+/// them (with the ad identifiers of the settings, and the settings' device values over the machine's
+/// description when they give any) in its service registry.
 /// </summary>
 public static class AdServices
 {
     /// <summary>Registers the services; <paramref name="settingsJson"/> is the services file's text (null: built-in values).</summary>
     public static AdServicesSet Register(World world, string dataFolder, string? settingsJson = null, TimeProvider? clock = null)
     {
-        var (ads, review) = Read(settingsJson);
+        var (ads, review, device) = Read(settingsJson);
         var journal = new AdsJournal(world, dataFolder, clock);
         world.AddSystem(journal);
         var network = new SimulatedAdNetwork(world, ads, journal);
@@ -30,6 +32,7 @@ public static class AdServices
         registry.Register<IAdIdentifiers>(new AdIdentifiers(ads));
         registry.Register<IInAppReview>(reviews);
         registry.Register<IGarbageCollector>(new RuntimeGarbageCollector());
+        if (device != null) registry.Register<ISystemInfo>(device);
         return new AdServicesSet(network, reviews, journal);
     }
 
@@ -48,18 +51,19 @@ public static class AdServices
         }
     }
 
-    static (AdSimulationSettings, ReviewSettings) Read(string? json)
+    static (AdSimulationSettings, ReviewSettings, DeviceOverrides?) Read(string? json)
     {
-        if (json == null) return (AdSimulationSettings.Defaults, ReviewSettings.Defaults);
+        if (json == null) return (AdSimulationSettings.Defaults, ReviewSettings.Defaults, null);
         try
         {
             using var doc = JsonDocument.Parse(json);
-            return (AdSimulationSettings.FromJson(doc.RootElement), ReviewSettings.FromJson(doc.RootElement));
+            var root = doc.RootElement;
+            return (AdSimulationSettings.FromJson(root), ReviewSettings.FromJson(root), DeviceOverrides.FromJson(root, new SystemInfoService()));
         }
         catch (JsonException e)
         {
             Log.Warning($"the service settings do not parse ({e.Message}); the ads use their built-in settings");
-            return (AdSimulationSettings.Defaults, ReviewSettings.Defaults);
+            return (AdSimulationSettings.Defaults, ReviewSettings.Defaults, null);
         }
     }
 }

@@ -115,4 +115,28 @@ public sealed class DeviceProfileTests
         Assert.Equal(35, manager._adsSettings!.deviceSettings.androidSettings[0].deviceHardware.threshold_BatteryLevel);
         Assert.True(AdConstants.limitAds);
     }
+
+    [Theory]
+    [InlineData("""{"device": {"memoryMb": 2048, "graphicsMemoryMb": 4096, "battery": -1}}""", true, false, false)]
+    [InlineData("""{"device": {"memoryMb": 8192, "graphicsMemoryMb": 4096, "battery": 0.2}}""", false, true, false)]
+    [InlineData("""{"device": {"memoryMb": 8192, "graphicsMemoryMb": 4096, "battery": -1}}""", false, false, true)]
+    public void The_games_profile_classes_the_machine_the_service_settings_describe(string settings, bool lowEnd, bool limitAds, bool adaptiveBanner)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "limbpopper-device", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var world = new World();
+            world.LogSinks.Clear();
+            PlayerPrefs.Use(new PreferenceStore(Path.Combine(data, "prefs.json")));
+            Platform.Ads.AdServices.Register(world, data, settings);
+            Game.Content.Ads.AdContent.BuildAdController();
+
+            // One mark keeps only the adaptive banner switch of its class block; the all-devices block sets the rest.
+            Assert.Equal((lowEnd, limitAds, adaptiveBanner), (AdConstants.isLowEndDevice, AdConstants.limitAds, AdConstants.showAdaptiveBannerAd));
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
 }
