@@ -87,7 +87,7 @@ public sealed class AdControllerTests
     [InlineData(false, false)]
     public void The_service_is_told_the_players_consent(bool? answer, bool told)
     {
-        using var ads = new AdsWorld(beforeController: () =>
+        using var ads = new AdsWorld(beforeController: _ =>
         {
             if (answer is bool a) Engine.Services.Services.Register<IConsentService>(new Consent(a));
         });
@@ -107,5 +107,23 @@ public sealed class AdControllerTests
         Assert.True(Assert.Single(ads.Calls("Init")).GetProperty("app_key_set").GetBoolean());
         Assert.DoesNotContain(ads.Log.Lines, l => l.Message.Contains(key));
         Assert.DoesNotContain(key, File.ReadAllText(ads.Services.Journal.PathOf("ads")));
+    }
+
+    [Theory]
+    [InlineData(false, 0.0, 1.0, true)]
+    [InlineData(false, 3.0, 3.0, false)]
+    [InlineData(false, 3.0, 3.6, true)]
+    [InlineData(true, 0.0, 30.0, false)]
+    public void The_first_interstitial_is_asked_for_when_the_service_reports_its_start(bool never, double late, double after, bool started)
+    {
+        using var ads = new AdsWorld(beforeController: w =>
+        {
+            w.Network.Faults.NeverFinishStarting = never;
+            w.Network.Faults.StartDelaySeconds = late;
+        });
+        ads.RunUntil(after);
+
+        Assert.Equal(started, ads.Controller.isSdkInitialized);
+        Assert.Equal(started ? 1 : 0, ads.Calls("LoadInterstitial").Count);
     }
 }

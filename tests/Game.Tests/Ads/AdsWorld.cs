@@ -24,14 +24,14 @@ public sealed class AdsWorld : IDisposable
     public AdController Controller { get; private set; } = null!;
     public AdsManager? Facade { get; private set; }
 
-    public AdsWorld(string settings = """{"ads": {"loadLatencySeconds": 0.5}}""", bool facade = false, Action? beforeController = null)
+    public AdsWorld(string settings = """{"ads": {"loadLatencySeconds": 0.5}}""", bool facade = false, Action<AdsWorld>? beforeController = null)
     {
         World = new World();
         World.LogSinks.Clear();
         World.LogSinks.Add(Log);
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(dataDir, "prefs.json")));
         Services = AdServices.Register(World, dataDir, settings);
-        beforeController?.Invoke();
+        beforeController?.Invoke(this);
         var go = new GameObject("AdController");
         Controller = go.AddComponent<AdController>();
         if (facade) Facade = new GameObject("AdsManager").AddComponent<AdsManager>();

@@ -87,7 +87,7 @@ public sealed class InterstitialTests
     [Fact]
     public void A_load_that_works_starts_the_back_off_again_at_two_seconds()
     {
-        using var ads = new AdsWorld(beforeController: null);
+        using var ads = new AdsWorld();
         ads.Network.Faults.FailNextLoads(AdFormat.Interstitial, 3);
         ads.Run(20);
         Assert.True(ads.Network.IsInterstitialReady());
