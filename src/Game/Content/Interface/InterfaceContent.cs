@@ -186,6 +186,7 @@ public static class InterfaceContent
         reward.onClick.AddListener(menu.Reward_WeaponUnlock);
         reward.gameObject.SetActive(false);
         menu.rewardBtn = reward;
+        card.gameObject.AddComponent<RewardButtonRefresh>().menu = menu;
 
         menu.tutorialHand = BuildTutorialHand(c, new Vector2(330f, -200f - TabHeight + 10f));
     }
