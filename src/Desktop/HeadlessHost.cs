@@ -21,8 +21,8 @@ public sealed class HeadlessHost
         if (options.Demo) DemoScene.Install(world);
         else
         {
-            AdPlatform.Register(world, options);
-            GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed });
+            var ads = AdPlatform.Register(world, options);
+            GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed, SystemInfo = ads.Device });
         }
 
         var player = options.AutoPlay ? AddAutoPlayer(options, Console.WriteLine) : null;

@@ -67,8 +67,8 @@ internal static class WindowHost
         if (options.Demo) DemoScene.Install(world);
         else
         {
-            AdPlatform.Register(world, options);
-            GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed });
+            var ads = AdPlatform.Register(world, options);
+            GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed, SystemInfo = ads.Device });
         }
         if (options.AutoPlay && !options.Demo) HeadlessHost.AddAutoPlayer(options, Console.WriteLine);
 

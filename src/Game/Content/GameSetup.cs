@@ -30,8 +30,7 @@ public static class GameSetup
         var prefs = new PreferenceStore(Path.Combine(Application.persistentDataPath, PreferenceStore.DefaultFileName));
         PlayerPrefs.Use(prefs);
         prefs.AttachTo(world);
-        // The host may have laid the service settings' device values over the machine already.
-        if (Services.Get<ISystemInfo>() == null) Services.Register<ISystemInfo>(new SystemInfoService());
+        Services.Register<ISystemInfo>(options.SystemInfo ?? new SystemInfoService());
 
         world.Scenes.AddToBuild(GameSceneName, BuildGameScene);
         world.Scenes.LoadImmediately(GameSceneName);

@@ -9,7 +9,7 @@ using Platform.Review;
 namespace Platform.Ads;
 
 /// <summary>The ad network, the review flow and the collector of one world, as registered.</summary>
-public sealed record AdServicesSet(SimulatedAdNetwork Network, SimulatedReview Review, AdsJournal Journal);
+public sealed record AdServicesSet(SimulatedAdNetwork Network, SimulatedReview Review, AdsJournal Journal, ISystemInfo? Device);
 
 /// <summary>
 /// Builds the simulated ad network, the review flow and the garbage collector for a world and registers
@@ -33,7 +33,7 @@ public static class AdServices
         registry.Register<IInAppReview>(reviews);
         registry.Register<IGarbageCollector>(new RuntimeGarbageCollector());
         if (device != null) registry.Register<ISystemInfo>(device);
-        return new AdServicesSet(network, reviews, journal);
+        return new AdServicesSet(network, reviews, journal, device);
     }
 
     /// <summary>The services file in the data folder, when there is one.</summary>
