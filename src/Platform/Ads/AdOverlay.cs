@@ -15,8 +15,11 @@ public sealed class AdOverlay : Behaviour, IUpdatable
 {
     public const int SortingOrder = 1000;
 
-    /// <summary>Banner height in reference pixels; the weapon button sits well above it.</summary>
-    public const float BannerHeight = 160f;
+    /// <summary>Banner height in reference pixels before a size is known; the weapon button sits well above it.</summary>
+    public const float BannerHeight = 150f;
+
+    /// <summary>Reference pixels per banner unit: the reference screen is 640 units tall.</summary>
+    public const float PixelsPerUnit = 1920f / 640f;
 
     static readonly Color Backdrop = new(0.03f, 0.03f, 0.08f, 0.92f);
     static readonly Color CardColor = new(0.97f, 0.97f, 1f);
@@ -164,8 +167,12 @@ public sealed class AdOverlay : Behaviour, IUpdatable
 
     // Banner --------------------------------------------------------------------------
 
-    internal void ShowBanner(int creativeIndex)
+    internal void ShowBanner(int creativeIndex, float heightUnits)
     {
+        float height = Math.Clamp(heightUnits * PixelsPerUnit, 120f, 270f);
+        var strip = banner.GetComponent<RectTransform>()!;
+        strip.sizeDelta = new Vector2(0f, height);
+        strip.anchoredPosition = new Vector2(0f, height / 2f);
         var look = Creatives[creativeIndex % Creatives.Length];
         var inner = banner.transform.Find("Creative")!.GetComponent<Image>()!;
         inner.color = look.Panel;

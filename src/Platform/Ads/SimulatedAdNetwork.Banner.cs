@@ -9,6 +9,7 @@ public sealed partial class SimulatedAdNetwork
     int bannerToken;
     bool bannerLoaded;
     int bannerCreative;
+    float bannerHeight = 50f;
 
     public event Action? BannerLoaded;
     public event Action<AdError>? BannerLoadFailed;
@@ -20,6 +21,7 @@ public sealed partial class SimulatedAdNetwork
     {
         int token = ++bannerToken;
         bannerLoaded = false;
+        bannerHeight = size.height;
         Log("LoadBanner", AdFormat.Banner, ("width", size.width), ("height", size.height), ("adaptive", size.adaptive), ("position", position.ToString()));
         After(Latency(AdFormat.Banner), () =>
         {
@@ -46,7 +48,7 @@ public sealed partial class SimulatedAdNetwork
             return;
         }
         bool wasShown = BannerShown;
-        Overlay.ShowBanner(bannerCreative);
+        Overlay.ShowBanner(bannerCreative, bannerHeight);
         Log("DisplayBanner", AdFormat.Banner, ("status", "shown"));
         if (!wasShown) RaiseImpression(AdFormat.Banner);
     }

@@ -135,7 +135,7 @@ public sealed partial class SimulatedAdNetwork : IAdMediationService, IMobileAds
     /// <summary>The window seen as a phone 640 units tall.</summary>
     public float DeviceScreenWidth => Screen.width * 640f / Math.Max(1, Screen.height);
 
-    public float GetMaximalAdaptiveHeight(float width) => Math.Clamp(MathF.Round(width * 0.15f), 50f, 90f);
+    public float GetMaximalAdaptiveHeight(float width) => Math.Clamp(MathF.Round(width * 0.14f), 50f, 90f);
 
     internal static string Describe(double seconds) => seconds.ToString("0.###", CultureInfo.InvariantCulture);
 }
