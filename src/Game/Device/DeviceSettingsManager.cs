@@ -49,9 +49,9 @@ public sealed class DeviceSettingsManager : Behaviour
             Log.Warning("Device profile: the settings template has no AdsSettings; the ad switches keep their defaults");
             return;
         }
-        if (string.IsNullOrEmpty(deviceSettingsJson))
-            deviceSettingsJson = JsonUtility.ToJson(AdsSettings.ToJsonForm(_adsSettings.deviceSettings, withAllDevices: true));
-        if (!TryReadProfile(deviceSettingsJson, _adsSettings.deviceSettings, takeAllDevices: true)) return;
+        // Without a profile text the template's own record is classified as it stands (its text form
+        // reads back to the same record, so there is no need to write and read it at start-up).
+        if (!string.IsNullOrEmpty(deviceSettingsJson) && !TryReadProfile(deviceSettingsJson, _adsSettings.deviceSettings, takeAllDevices: true)) return;
         CheckDevice();
     }
 
