@@ -31,6 +31,8 @@ internal sealed class GameRun : IDisposable
         var settings = ServiceSettings.Load(DataDir);
         settings.Device.Online ??= true;
         PlatformServices.Install(World, settings, DataDir, canAsk: false);
+        // The simulated ad network, as the hosts register it: banners, interstitials and their overlays.
+        Platform.Ads.AdServices.Register(World, DataDir);
         GameSetup.Install(World, new GameOptions { DataDir = DataDir, Seed = seed });
     }
 

@@ -65,6 +65,7 @@ public sealed class HeadlessHost
         player.levelsToComplete = options.Levels;
         player.Idle = options.Idle;
         player.consentAnswer = options.Consent;
+        player.SkipWithAds = options.SkipWithAds;
         player.Report = report;
         return player;
     }

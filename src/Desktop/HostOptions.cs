@@ -21,6 +21,7 @@ public sealed class HostOptions
     /// <summary>The autoplayer's answer to the consent form: true for "Consent".</summary>
     public bool Consent { get; private set; } = true;
     bool consentGiven;
+    public bool SkipWithAds { get; private set; }
     public bool ExitWhenReady { get; private set; }
     public bool Verbose { get; private set; }
 
@@ -66,6 +67,7 @@ public sealed class HostOptions
                 case "--levels": o.Levels = ParseInt(Next(), option, min: 1); break;
                 case "--idle": o.Idle = true; break;
                 case "--consent": (o.Consent, o.consentGiven) = (ParseAnswer(Next()), true); break;
+                case "--skip-with-ads": o.SkipWithAds = true; break;
                 case "--exit-when-ready": o.ExitWhenReady = true; break;
                 case "--verbose": o.Verbose = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
@@ -78,7 +80,7 @@ public sealed class HostOptions
         }
         if (o.PauseAt.Count > 0 && !o.Headless) throw new ArgumentException("--pause-at goes with --headless (the window pauses when it is minimised)");
         o.PauseAt.Sort((a, b) => a.At.CompareTo(b.At));
-        if ((o.Levels > 0 || o.Idle) && !o.AutoPlay) throw new ArgumentException("--levels and --idle go with --autoplay");
+        if ((o.Levels > 0 || o.Idle || o.SkipWithAds) && !o.AutoPlay) throw new ArgumentException("--levels, --idle and --skip-with-ads go with --autoplay");
         if (o.consentGiven && !o.AutoPlay) throw new ArgumentException("--consent goes with --autoplay (a player answers the form by hand)");
         if (o.DataDir == null && Environment.GetEnvironmentVariable("LIMBPOPPER_DATA_DIR") is { Length: > 0 } env)
             o.DataDir = ParsePath(env, "LIMBPOPPER_DATA_DIR");
@@ -160,6 +162,7 @@ public sealed class HostOptions
           --levels N          with --autoplay: stop after N completed levels (exit 0)
           --idle              with --autoplay: never shoot; let the level fail, retry it, exit
           --consent yes|no    with --autoplay: the answer to the consent form (default yes)
+          --skip-with-ads     with --autoplay: skip each level with a rewarded video when one is offered
           --exit-when-ready   print "ready" and exit at the first frame the weapon menu is open
                               (start-up timing)
           --demo              show the renderer's demo scene instead of the game

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Platform;
+using Platform.Ads;
 using Platform.Consent;
 
 namespace Desktop;
@@ -16,6 +17,7 @@ public static class ServiceSetup
         if (options.Headless) settings.Device.Online ??= true;
         var services = PlatformServices.Install(world, settings, dataDir, canAsk);
         ConsentServices.Register(world, dataDir, ConsentSettings.From(settings.Consent));
+        AdServices.Register(world, dataDir, AdServices.ReadSettingsFile(dataDir));
         return services;
     }
 }

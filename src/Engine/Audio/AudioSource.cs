@@ -122,9 +122,9 @@ public sealed class AudioSource : Behaviour
         voiceBackend!.PlayOneShot(voice, oneShot, Math.Clamp(EffectiveVolume * volumeScale, 0f, 1f), pitchValue);
     }
 
-    float EffectiveVolume => muteValue ? 0f : volumeValue;
+    float EffectiveVolume => muteValue || (system?.Muted ?? false) ? 0f : volumeValue;
 
-    void PushVolume()
+    internal void PushVolume()
     {
         if (voice >= 0) voiceBackend!.SetVolume(voice, EffectiveVolume);
     }

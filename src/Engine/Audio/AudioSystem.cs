@@ -25,6 +25,20 @@ public sealed class AudioSystem : ILateFrameSystem, IDisposable
         }
     }
 
+    bool muted;
+
+    /// <summary>Silences every source while set (their clocks go on), as a phone does behind a full-screen ad.</summary>
+    public bool Muted
+    {
+        get => muted;
+        set
+        {
+            if (muted == value) return;
+            muted = value;
+            foreach (var s in sources) s.PushVolume();
+        }
+    }
+
     internal void Register(AudioSource s) => sources.Add(s);
     internal void Unregister(AudioSource s) => sources.Remove(s);
 

@@ -37,6 +37,12 @@ public sealed class WorldClock
     /// <summary>Fixed steps a frame may run before the backlog is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 4;
 
+    /// <summary>
+    /// While set, game time stands still whatever the time scale, and real time goes on: the game is
+    /// covered (a full-screen ad), as a phone stops the game behind another screen.
+    /// </summary>
+    public bool GameHeld { get; set; }
+
     public float TimeScale
     {
         get => timeScale;

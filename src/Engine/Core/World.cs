@@ -92,7 +92,7 @@ public sealed class World : IDisposable
         var clock = Clock;
         float dt = Math.Clamp(realDelta, 0f, clock.MaxDeltaTime);
         clock.UnscaledDeltaTime = dt;
-        clock.DeltaTime = dt * clock.TimeScale;
+        clock.DeltaTime = clock.GameHeld ? 0f : dt * clock.TimeScale;
         clock.RealTime += dt;
         clock.GameTime += clock.DeltaTime;
         clock.FrameCount++;

@@ -11,6 +11,12 @@ public interface IAdMediationService
     event Action? Initialized;
 
     void SetConsent(bool consent);
+
+    /// <summary>Tells the service that the application went to the background (true) or came back (false).</summary>
+    void OnApplicationPause(bool paused);
+
+    /// <summary>Whether the game is paused while the service's full-screen ads show.</summary>
+    void SetPauseGameWhileShowingAds(bool pause);
     void SetMetaData(string key, string value);
 
     /// <summary>Screen width in density-independent units, for sizing adaptive banners.</summary>

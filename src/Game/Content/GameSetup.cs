@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Game.Content.Ads;
 using Game.Content.Audio;
 using Game.Content.Interface;
 using Game.Content.Levels;
@@ -60,6 +61,8 @@ public static class GameSetup
     {
         // First in the scene: its first-launch wipe must run before anything else writes preferences.
         BuildSettings();
+        // The ad object wakes after the settings' wipe and before the facade starts.
+        AdContent.BuildAdController();
 
         // The analytics senders stand before the level flow: it reaches them when the first level starts.
         AnalyticsContent.Build();
@@ -76,6 +79,7 @@ public static class GameSetup
         // they subscribe to its events in their own starts.
         var flow = new GameObject("GameManager").AddComponent<GameManager>();
         flow.levels = LevelContent.BuildAll();
+        AdContent.BuildAdsManager();
         EnvironmentContent.Build();
         SoundContent.BuildSoundManager();
 

@@ -278,11 +278,25 @@ public sealed class GameUIManager : Behaviour
 
     // Rewarded level skip ------------------------------------------------------------
 
-    /// <summary>
-    /// The level skip pays out after a rewarded video of the ad facade, which is not in this build:
-    /// nothing is asked and the level goes on.
-    /// </summary>
-    public void Reward_SkipLevel() { }
+    /// <summary>Asks the ad facade for a rewarded video; its reward completes the level.</summary>
+    public void Reward_SkipLevel()
+    {
+        var facade = AdsManager.Instance;
+        if (!facade.Exists()) return;
+        facade.onRewardedAdGiven.RemoveAllListeners();
+        facade.onRewardedAdGiven.AddListener(SkipLevelReward);
+        facade.CheckAndShowRewardedAd();
+    }
+
+    void SkipLevelReward()
+    {
+        var facade = AdsManager.Instance;
+        if (facade.Exists()) facade.onRewardedAdGiven.RemoveAllListeners();
+        int level = GameManager.CurrentLevelOrFirst;
+        Engine.Services.Services.Get<Engine.Services.IEventAnalytics>()?.LogEvent("skip_level", new Dictionary<string, object> { ["level"] = level });
+        var flow = GameManager.Instance;
+        if (flow.Exists()) flow.LevelComplete();
+    }
 
     // Small notices -------------------------------------------------------------
 

@@ -279,11 +279,25 @@ public sealed class WeaponMenuUIManager : Behaviour
             if (tab.selectionImg.Exists()) tab.selectionImg.gameObject.SetActive(tab.weaponType == weaponType);
     }
 
-    /// <summary>
-    /// A random unlock pays out after a rewarded video of the ad facade, which is not in this build:
-    /// nothing is asked.
-    /// </summary>
-    public void Reward_WeaponUnlock() { }
+    /// <summary>Asks the ad facade for a rewarded video; its reward unlocks one locked weapon at random.</summary>
+    public void Reward_WeaponUnlock()
+    {
+        var facade = AdsManager.Instance;
+        if (!facade.Exists()) return;
+        facade.onRewardedAdGiven.RemoveAllListeners();
+        facade.onRewardedAdGiven.AddListener(WeaponUnlockReward);
+        facade.CheckAndShowRewardedAd();
+    }
+
+    void WeaponUnlockReward()
+    {
+        var facade = AdsManager.Instance;
+        if (facade.Exists()) facade.onRewardedAdGiven.RemoveAllListeners();
+        Services.Get<IEventAnalytics>()?.LogEvent("rewarded_ad_given");
+        UnlockRandomWeapon();
+        SaveUnlockStates();
+        CheckIfCanShowRewardBtn();
+    }
 
     /// <summary>Unlocks and chooses one of the tabs that look locked, picked uniformly.</summary>
     public void UnlockRandomWeapon()
@@ -295,13 +309,15 @@ public sealed class WeaponMenuUIManager : Behaviour
         UnlockWeapon(lockedTypes[RandomSource.Range(0, lockedTypes.Count)], true);
     }
 
-    /// <summary>
-    /// The unlock button would show while a tab looks locked, past the first level, when a rewarded
-    /// video can be had; without the ad facade in this build there is never one, so it stays hidden.
-    /// </summary>
+    /// <summary>The unlock button shows while a tab looks locked, past the first level, when a rewarded video can be had.</summary>
     public void CheckIfCanShowRewardBtn()
     {
-        if (rewardBtn.Exists()) rewardBtn.gameObject.SetActive(false);
+        if (!rewardBtn.Exists()) return;
+        int lookUnlocked = 0;
+        foreach (var tab in weaponMenuUITabs)
+            if (!Shown(tab.lockedObj)) lookUnlocked++;
+        bool show = lookUnlocked != weaponMenuUITabs.Count && GameManager.CurrentLevelOrFirst != 0 && AdsManager.IsRewardedVideoAvailable();
+        rewardBtn.gameObject.SetActive(show);
     }
 
     void SaveUnlockStates()

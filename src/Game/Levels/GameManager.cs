@@ -76,6 +76,8 @@ public sealed class GameManager : Behaviour
     protected override void Start()
     {
         ReArrangeLevelSequence();
+        var ads = AdController.Instance;
+        if (ads != null) ads.ShowBannerAd(AdController.BannerAdTypes.BANNER);
         currentLevel = PlayerPrefs.HasKey(CurrentLevelKey) ? Math.Max(0, PlayerPrefs.GetInt(CurrentLevelKey)) : 0;
         var menu = WeaponMenuUIManager.Instance;
         if (menu.Exists()) menu.RearrangeWeaponMenu();
@@ -176,6 +178,8 @@ public sealed class GameManager : Behaviour
         SetCrashKeys();
         LevelAnalytics(LevelState.LevelCompleted, ProgressionStatus.Complete);
         Log.Info("LevelComplete");
+        var facade = AdsManager.Instance;
+        if (facade.Exists()) facade.CheckAndShowInterstitialAd();
         pendingLevelStep = World.Current.Scheduler.After(NextLevelDelay, NextLevelStep, realTime: true);
     }
 
@@ -197,7 +201,12 @@ public sealed class GameManager : Behaviour
     void GameRating()
     {
         var settings = GameConstants.Instance;
-        if (settings.Exists() && currentLevel + 1 == settings.rateuslevel) Log.Info("Prompting rate menu");
+        if (settings.Exists() && currentLevel + 1 == settings.rateuslevel)
+        {
+            Log.Info("Prompting rate menu");
+            var ads = AdController.Instance;
+            if (ads != null) ads.PromptRateMenu(false);
+        }
         Log.Info("Sending level complete appsflyer event");
         try
         {
@@ -259,9 +268,15 @@ public sealed class GameManager : Behaviour
         ui.LoadLevelUI();
         PlayerPrefs.SetInt(CurrentLevelKey, currentLevel);
         currentLevelObj = LoadLevel(TemplateIndex(currentLevel));
-        // The leaderboard opens once, the first time the player reaches its top ten from its level on.
+        // The leaderboard opens once, the first time the player reaches its top ten from its level on;
+        // otherwise the adaptive banner comes whenever none is showing.
         var board = LeaderboardUIManager.Instance;
         if (ui.CanShowLeaderboard() && board.Exists() && board.hasUserClimbedaRank()) board.ShowLeaderBoard();
+        else
+        {
+            var ads = AdController.Instance;
+            if (ads != null && !ads.isBannerAdShowing) ads.ShowBannerAd(AdController.BannerAdTypes.ADAPTIVE);
+        }
         LevelStartedAnalytics();
     }
 

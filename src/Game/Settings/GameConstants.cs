@@ -241,6 +241,6 @@ public sealed class GameConstants : Behaviour
             adSettings = AdSettings.BuiltIn();
             return;
         }
-        // The ad facade's interstitial delay would take adInterval here; the facade is not in this build.
+        AdConstants.adDelay = adSettings.adInterval;
     }
 }

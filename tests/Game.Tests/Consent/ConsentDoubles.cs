@@ -98,6 +98,8 @@ public sealed class ConsentRecordingMediation : IAdMediationService
 
     public void SetConsent(bool consent) => Consents.Add(consent);
     public void SetMetaData(string key, string value) => MetaData[key] = value;
+    public void OnApplicationPause(bool paused) { }
+    public void SetPauseGameWhileShowingAds(bool pause) { }
 
     public void Init(string appKey) { }
     public bool IsInitialized => false;

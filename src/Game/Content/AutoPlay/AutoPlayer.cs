@@ -39,6 +39,8 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
     const string ConsentFormName = "ConsentForm";
     const string ConsentButtonName = "ConsentButton";
     const string DoNotConsentButtonName = "DoNotConsentButton";
+    /// <summary>Skips each level with a rewarded video when one is offered (watched to the end).</summary>
+    public bool SkipWithAds;
 
     /// <summary>Where progress lines go (the host prints them).</summary>
     public Action<string>? Report;
@@ -62,6 +64,11 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
     Vector2 fingerAt;
     bool failed;
     bool quitAtNextLoad;
+    bool skipAsked;
+    Button? skipButton;
+    // The service overlays (ads, the review sheet), found by name among the canvases: the game knows them only by what they show.
+    Transform? adOverlay;
+    Transform? reviewSheet;
     readonly Action onLoad;
     readonly Action onComplete;
     readonly Action onFailed;
@@ -100,12 +107,63 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
         }
         if (Now < nextAction || Succeeded) return;
 
+        if (TryAnswerOverlay(input)) return;
         if (TryCloseLeaderboard(input)) return;
         // The form comes before the game; once the level flow runs there is none to look for.
         if (!flow.Exists() && TryAnswerConsent(input)) return;
         if (TryPressMenuButton(input)) return;
         // The level-failed screen retries by itself.
-        if (!failed && !Idle) TryShoot(input);
+        if (failed) return;
+        if (SkipWithAds && !Idle && TrySkipWithAd(input)) return;
+        if (!Idle) TryShoot(input);
+    }
+
+    /// <summary>Closes a full-screen ad once it offers its close button (a video plays to its end first) and turns down the review sheet.</summary>
+    bool TryAnswerOverlay(PointerInput input)
+    {
+        FindOverlays();
+        if (reviewSheet.Exists() && reviewSheet.gameObject.activeInHierarchy)
+        {
+            var notNow = reviewSheet.FindDeep("NotNowButton");
+            if (notNow.Exists()) Press(input, notNow.GetComponent<RectTransform>()!, MenuGap);
+            return true;
+        }
+        if (!adOverlay.Exists()) return false;
+        var card = adOverlay.Find("FullScreenAd");
+        if (!card.Exists() || !card.gameObject.activeSelf) return false;
+        var close = card.FindDeep("CloseButton");
+        if (close.Exists() && close.gameObject.activeInHierarchy) Press(input, close.GetComponent<RectTransform>()!, MenuGap);
+        return true;
+    }
+
+    void FindOverlays()
+    {
+        if (adOverlay.Exists() && reviewSheet.Exists()) return;
+        var canvases = World.Current.GetSystem<UiSystem>().Canvases;
+        reviewSheet = null;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.Exists()) continue;
+            if (c.name == "AdOverlay") adOverlay = c.transform;
+            else if (c.name == "ReviewSheet" && c.gameObject.activeInHierarchy) reviewSheet = c.transform;
+        }
+    }
+
+    bool TrySkipWithAd(PointerInput input)
+    {
+        var flow = GameManager.Instance;
+        if (skipAsked || !flow.Exists() || flow.HasLevelEnded) return false;
+        if (!skipButton.Exists())
+        {
+            var panel = GameUIManager.Instance.gameplayPanel;
+            var found = panel.Exists() ? panel.transform.FindDeep("SkipLevelButton") : null;
+            skipButton = found.Exists() ? found.GetComponent<Button>() : null;
+        }
+        if (skipButton == null || !skipButton.gameObject.activeInHierarchy || !skipButton.IsInteractable()) return false;
+        Press(input, skipButton.GetComponent<RectTransform>()!, MenuGap);
+        skipAsked = true;
+        return true;
     }
 
     bool TryPressMenuButton(PointerInput input)
@@ -180,7 +238,7 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
         var level = LevelManager.Instance;
         var flow = GameManager.Instance;
         var cam = Camera.main;
-        if (!level.Exists() || !flow.Exists() || flow.HasLevelEnded || !cam.Exists() || Time.timeScale < 1f) return;
+        if (!level.Exists() || !flow.Exists() || flow.HasLevelEnded || !cam.Exists() || Time.timeScale < 1f || World.Current.Clock.GameHeld) return;
         bool prop = TryPickProp(level, cam, out var point, out bool hold);
         if (!prop && (hold || !TryPickTarget(level, cam, out point))) return;
         input.PointerDown(0, point);
@@ -290,6 +348,7 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
         shots = 0;
         // The level load shows the weapon again, which listens to the fingers a moment later.
         nextAction = Math.Max(nextAction, Now + WeaponReadyGap);
+        skipAsked = false;
         if (quitAtNextLoad)
         {
             Report?.Invoke($"levels completed: {LevelsCompleted}");

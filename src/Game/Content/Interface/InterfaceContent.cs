@@ -110,6 +110,14 @@ public static class InterfaceContent
         UiKit.Label("Label", shop.transform, "WEAPONS", 34, new Vector2(0f, -118f), new Vector2(260f, 50f));
         shop.onClick.AddListener(ui.ShowWeaponPanel);
         ui.WeaponShopBtn = shop;
+
+        // The level skip, paid with a rewarded video: shown only while one can be had.
+        var skip = UiKit.BigButton("SkipLevelButton", p, "", Green, GreenEdge, new Vector2(0f, 0f), new Vector2(180f, 430f), new Vector2(260f, 130f));
+        UiKit.Icon("Video", skip.transform, SpriteShape.Play, Color.White, new Vector2(-70f, 6f), new Vector2(54f, 54f));
+        UiKit.Label("Text", skip.transform, "SKIP", 52, new Vector2(26f, 6f), new Vector2(150f, 100f));
+        skip.onClick.AddListener(ui.Reward_SkipLevel);
+        skip.gameObject.SetActive(false);
+        panel.gameObject.AddComponent<RewardedButtonSwitch>().button = skip.gameObject;
     }
 
     // Overlay and main menu ---------------------------------------------------------
@@ -172,13 +180,14 @@ public static class InterfaceContent
         close.onClick.AddListener(ui.HideWeaponPanel);
         menu.closeBtn = close;
 
-        // Shown only while a rewarded video can be had; this build has no ad service, so it stays hidden.
+        // Shown only while a rewarded video can be had (the menu's reward-button rule).
         var reward = UiKit.BigButton("RewardButton", c, "", Green, GreenEdge, UiKit.Bottom, new Vector2(0f, 72f), new Vector2(620f, 112f));
         UiKit.Icon("Video", reward.transform, SpriteShape.Play, Color.White, new Vector2(-230f, 6f), new Vector2(62f, 62f));
         UiKit.Label("Text", reward.transform, "UNLOCK RANDOM", 52, new Vector2(40f, 6f), new Vector2(480f, 100f));
         reward.onClick.AddListener(menu.Reward_WeaponUnlock);
         reward.gameObject.SetActive(false);
         menu.rewardBtn = reward;
+        card.gameObject.AddComponent<RewardButtonRefresh>().menu = menu;
 
         menu.tutorialHand = BuildTutorialHand(c, new Vector2(330f, -200f - TabHeight + 10f));
     }

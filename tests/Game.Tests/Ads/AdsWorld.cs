@@ -1,0 +1,83 @@
+using System.Text.Json;
+using Engine.Core;
+using Engine.Diagnostics;
+using Engine.Services;
+using Engine.Storage;
+using Platform.Ads;
+
+namespace Game.Tests.Ads;
+
+/// <summary>
+/// A world with the simulated ad services (seeded, settings as given) and the ad object: the controller
+/// and, when asked, the game's ad facade. Frames are 1/60 s of real time.
+/// </summary>
+public sealed class AdsWorld : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "limbpopper-ads", Guid.NewGuid().ToString("N"));
+
+    public World World { get; }
+    public CapturingLogSink Log { get; } = new();
+    public AdServicesSet Services { get; }
+    public SimulatedAdNetwork Network => Services.Network;
+    public AdController Controller { get; private set; } = null!;
+    public AdsManager? Facade { get; private set; }
+
+    public AdsWorld(string settings = """{"ads": {"loadLatencySeconds": 0.5}}""", bool facade = false, Action<AdsWorld>? beforeController = null)
+    {
+        World = new World();
+        World.LogSinks.Clear();
+        World.LogSinks.Add(Log);
+        PlayerPrefs.Use(new PreferenceStore(Path.Combine(dataDir, "prefs.json")));
+        Services = AdServices.Register(World, dataDir, settings);
+        beforeController?.Invoke(this);
+        var go = new GameObject("AdController");
+        Controller = go.AddComponent<AdController>();
+        if (facade) Facade = new GameObject("AdsManager").AddComponent<AdsManager>();
+        Step();
+    }
+
+    public void Step() => World.RunFrame(Frame);
+
+    public void Run(double seconds)
+    {
+        int frames = (int)Math.Round(seconds / Frame);
+        for (int i = 0; i < frames; i++) World.RunFrame(Frame);
+    }
+
+    /// <summary>Runs until the real-time clock reads at least <paramref name="seconds"/>.</summary>
+    public void RunUntil(double seconds)
+    {
+        while (World.Clock.RealTime < seconds) World.RunFrame(Frame);
+    }
+
+    /// <summary>Presses one of the overlay's buttons as a pointer would, through the engine's pointer input.</summary>
+    public void Press(Engine.UI.Button button)
+    {
+        var r = button.GetComponent<Engine.UI.RectTransform>()!.GetScreenRect();
+        var at = new System.Numerics.Vector2(r.x + r.width / 2f, r.y + r.height / 2f);
+        var input = World.GetSystem<Engine.Input.PointerInput>();
+        input.PointerDown(0, at);
+        Step();
+        input.PointerUp(0, at);
+        Step();
+    }
+
+    /// <summary>The ads log's lines so far, as JSON.</summary>
+    public List<JsonElement> Journal()
+    {
+        Services.Journal.Flush();
+        string path = Services.Journal.PathOf("ads");
+        if (!File.Exists(path)) return [];
+        return [.. File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone())];
+    }
+
+    public List<JsonElement> Calls(string call) => [.. Journal().Where(l => l.GetProperty("call").GetString() == call)];
+
+    public void Dispose()
+    {
+        World.Dispose();
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+    }
+}
