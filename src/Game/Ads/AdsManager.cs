@@ -1,6 +1,7 @@
 using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
+using Game.Settings;
 
 /// <summary>
 /// The game's ad front: the interstitial after a level, the rewarded video for a reward, and the game's
@@ -28,13 +29,7 @@ public sealed class AdsManager : Behaviour
 
     protected override void Awake()
     {
-        var first = Instance;
-        if (first.Exists() && first != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        World.Current.Store.Set(this);
+        SingleInstance.Claim(this);
     }
 
     protected override void OnDestroy() => WorldStore.Current?.ClearIf(this);

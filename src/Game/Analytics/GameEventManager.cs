@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Services;
+using Game.Settings;
 
 /// <summary>
 /// Relays level and ad events to the game-analytics service. It keeps its object across scene changes;
@@ -14,13 +15,7 @@ public sealed class GameEventManager : Behaviour
 
     protected override void Awake()
     {
-        var first = Instance;
-        if (first.Exists() && first != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        World.Current.Store.Set(this);
+        if (!SingleInstance.Claim(this)) return;
         DontDestroyOnLoad(gameObject);
     }
 

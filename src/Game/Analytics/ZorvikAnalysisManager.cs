@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Services;
+using Game.Settings;
 
 /// <summary>
 /// The analytics hub of the ad module: starts the analytics services, holds the switch that gates most
@@ -45,13 +46,7 @@ public sealed partial class ZorvikAnalysisManager : Behaviour
 
     protected override void Awake()
     {
-        var first = Instance;
-        if (first.Exists() && first != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        World.Current.Store.Set(this);
+        if (!SingleInstance.Claim(this)) return;
         world = World.Current;
     }
 

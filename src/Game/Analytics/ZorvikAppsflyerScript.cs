@@ -4,6 +4,7 @@ using Engine.Diagnostics;
 using Engine.Services;
 using Engine.Timing;
 using Marks = SessionMarkListeners<ZorvikAppsflyerScript>;
+using Game.Settings;
 
 /// <summary>
 /// The attribution sender: its own session timer with marks from 1 to 20 minutes of play, and the
@@ -61,13 +62,7 @@ public sealed class ZorvikAppsflyerScript : Behaviour
 
     protected override void Awake()
     {
-        var first = Instance;
-        if (first.Exists() && first != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        World.Current.Store.Set(this);
+        SingleInstance.Claim(this);
     }
 
     protected override void OnDestroy() => WorldStore.Current?.ClearIf(this);

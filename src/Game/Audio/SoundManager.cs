@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Timing;
 using Game.Audio;
+using Game.Settings;
 
 namespace Scripts.Manager;
 
@@ -28,13 +29,7 @@ public sealed class SoundManager : Behaviour
 
     protected override void Awake()
     {
-        var first = Instance;
-        if (first.Exists() && first != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        World.Current.Store.Set(this);
+        if (!SingleInstance.Claim(this)) return;
         DontDestroyOnLoad(gameObject);
     }
 

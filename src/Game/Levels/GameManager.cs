@@ -4,6 +4,7 @@ using Engine.Services;
 using Engine.Storage;
 using Engine.Timing;
 using Scripts.UI;
+using Game.Settings;
 
 namespace Scripts.Manager;
 
@@ -62,13 +63,7 @@ public sealed class GameManager : Behaviour
     protected override void Awake()
     {
         Application.targetFrameRate = 120;
-        var first = Instance;
-        if (first.Exists() && first != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        World.Current.Store.Set(this);
+        SingleInstance.Claim(this);
     }
 
     protected override void OnDestroy() => WorldStore.Current?.ClearIf(this);

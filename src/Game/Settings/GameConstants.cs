@@ -6,6 +6,7 @@ using Engine.Services;
 using Engine.Storage;
 using Scripts.Manager;
 using Scripts.Resources;
+using Game.Settings;
 
 /// <summary>
 /// The one settings object of a run: the designers' rule switches (replaced later by remote
@@ -54,13 +55,7 @@ public sealed class GameConstants : Behaviour
 
     protected override void Awake()
     {
-        var first = Instance;
-        if (first.Exists() && first != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        World.Current.Store.Set(this);
+        if (!SingleInstance.Claim(this)) return;
         DontDestroyOnLoad(gameObject);
 
         // The very first launch starts from a clean store; later launches keep everything.

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Storage;
+using Game.Settings;
 
 /// <summary>
 /// The offline leaderboard: a seeded list of names and scores kept in the preference store, with the
@@ -44,13 +45,7 @@ public sealed class LeaderboardManager : Behaviour
 
     protected override void Awake()
     {
-        var first = Instance;
-        if (first.Exists() && first != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        World.Current.Store.Set(this);
+        if (!SingleInstance.Claim(this)) return;
         DontDestroyOnLoad(gameObject);
     }
 

@@ -6,6 +6,7 @@ using Engine.Storage;
 using Engine.Tweening;
 using Engine.UI;
 using Scripts.Manager;
+using Game.Settings;
 
 /// <summary>
 /// The leaderboard panel: the top ten rows and, below them, the player's own row with its fake rank
@@ -43,13 +44,7 @@ public sealed class LeaderboardUIManager : Behaviour
 
     protected override void Awake()
     {
-        var first = Instance;
-        if (first.Exists() && first != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        World.Current.Store.Set(this);
+        SingleInstance.Claim(this);
     }
 
     protected override void Start()

@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Services;
 using Engine.Tweening;
+using Game.Settings;
 
 namespace Scripts.UI;
 
@@ -29,13 +30,7 @@ public sealed class NoInternetPopup : Behaviour
 
     protected override void Awake()
     {
-        var first = Instance;
-        if (first.Exists() && first != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        World.Current.Store.Set(this);
+        SingleInstance.Claim(this);
     }
 
     protected override void OnDestroy() => WorldStore.Current?.ClearIf(this);

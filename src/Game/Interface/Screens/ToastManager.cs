@@ -1,6 +1,7 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Scripts.Manager;
+using Game.Settings;
 
 namespace Scripts.UI;
 
@@ -19,13 +20,7 @@ public sealed class ToastManager : Behaviour
     protected override void Awake()
     {
         Application.targetFrameRate = 120;
-        var first = Instance;
-        if (first.Exists() && first != this)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        World.Current.Store.Set(this);
+        SingleInstance.Claim(this);
     }
 
     protected override void OnDestroy() => WorldStore.Current?.ClearIf(this);
