@@ -73,7 +73,8 @@ public sealed class GameManager : Behaviour
         ReArrangeLevelSequence();
         var ads = AdController.Instance;
         if (ads != null) ads.ShowBannerAd(AdController.BannerAdTypes.BANNER);
-        currentLevel = PlayerPrefs.HasKey(CurrentLevelKey) ? Math.Max(0, PlayerPrefs.GetInt(CurrentLevelKey)) : 0;
+        // The number shown is currentLevel + 1: a stored number at the largest integer would wrap it.
+        currentLevel = PlayerPrefs.HasKey(CurrentLevelKey) ? Math.Clamp(PlayerPrefs.GetInt(CurrentLevelKey), 0, int.MaxValue - 1) : 0;
         var menu = WeaponMenuUIManager.Instance;
         if (menu.Exists()) menu.RearrangeWeaponMenu();
         World.Current.Scheduler.After(WeaponMenuDelay, OpenWeaponMenu, realTime: true);

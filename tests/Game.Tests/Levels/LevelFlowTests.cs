@@ -35,6 +35,7 @@ public sealed class LevelFlowTests : IDisposable
     [Theory]
     [InlineData(5, "C", 5)]     // [C, C, A, B]: 5 modulo 4 is 1
     [InlineData(-3, "C", 0)]    // a stored number below 0 starts the first level
+    [InlineData(int.MaxValue, "A", int.MaxValue - 1)]    // shown as the largest integer, not wrapped
     [InlineData(null, "C", 0)]
     public void Run_starts_from_the_stored_level_number(int? stored, string template, int level)
     {
