@@ -29,9 +29,9 @@ internal sealed class SoakWeapons(AutoPlayer player)
         var level = LevelManager.Instance;
         if (holding && player.LevelsFailed > failuresBefore)
         {
-            // The level failed: the driver presses retry once it is back on.
+            // The level failed; the level-failed screen retries it, and the driver fires again.
             holding = false;
-            player.enabled = true;
+            player.HoldFire = false;
         }
         if (!level.Exists() || level == seen || !GameRun.LevelInPlay()) return;
         seen = level;
@@ -46,7 +46,8 @@ internal sealed class SoakWeapons(AutoPlayer player)
         {
             holding = true;
             failuresBefore = player.LevelsFailed;
-            player.enabled = false;
+            // Holding fire rather than switching the driver off: it still closes the ads that come meanwhile.
+            player.HoldFire = true;
         }
     }
 }

@@ -32,6 +32,9 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
     public int levelsToComplete;
     public bool Idle;
 
+    /// <summary>Holds fire for now, so the level fails at its line; menus, screens and ads are still answered.</summary>
+    public bool HoldFire;
+
     /// <summary>The button pressed on the consent form: "Consent" when true, "Do not consent" otherwise.</summary>
     public bool consentAnswer = true;
 
@@ -114,8 +117,9 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
         if (TryPressMenuButton(input)) return;
         // The level-failed screen retries by itself.
         if (failed) return;
-        if (SkipWithAds && !Idle && TrySkipWithAd(input)) return;
-        if (!Idle) TryShoot(input);
+        if (Idle || HoldFire) return;
+        if (SkipWithAds && TrySkipWithAd(input)) return;
+        TryShoot(input);
     }
 
     /// <summary>Closes a full-screen ad once it offers its close button (a video plays to its end first) and turns down the review sheet.</summary>
