@@ -19,10 +19,18 @@ internal sealed class GameRun : IDisposable
     public string DataDir { get; }
     public CountingLogSink Log { get; } = new();
 
-    public GameRun(int seed, Action<World>? beforeInstall = null)
+    /// <param name="fullScreenAds">
+    /// Whether interstitials and rewarded videos fill. The timed phases turn them off: a card holds the
+    /// game's time until someone closes it, and frames of a held game would pass for frames of play. The
+    /// soak keeps them on, and its driver closes them as a player would.
+    /// </param>
+    public GameRun(int seed, Action<World>? beforeInstall = null, bool fullScreenAds = false)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "limbpopper-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
+        if (!fullScreenAds)
+            File.WriteAllText(Path.Combine(DataDir, "services.json"),
+                """{"ads": {"formats": {"interstitial": {"fillRate": 0}, "rewarded": {"fillRate": 0}, "appOpen": {"fillRate": 0}}}}""");
         World = new World();
         World.LogSinks.Clear();
         World.LogSinks.Add(Log);
@@ -32,7 +40,7 @@ internal sealed class GameRun : IDisposable
         settings.Device.Online ??= true;
         PlatformServices.Install(World, settings, DataDir, canAsk: false);
         // The simulated ad network, as the hosts register it: banners, interstitials and their overlays.
-        Platform.Ads.AdServices.Register(World, DataDir);
+        Platform.Ads.AdServices.Register(World, DataDir, Platform.Ads.AdServices.ReadSettingsFile(DataDir));
         GameSetup.Install(World, new GameOptions { DataDir = DataDir, Seed = seed });
     }
 

@@ -18,7 +18,7 @@ internal static class SoakBench
         int levels = options.SoakLevels;
         int baselineLevel = options.SoakBaselineLevel;
         var clock = Stopwatch.StartNew();
-        using var run = new GameRun(seed: 11);
+        using var run = new GameRun(seed: 11, fullScreenAds: true);
         var player = GameRun.AddAutoPlayer(levels);
         var world = run.World;
 
