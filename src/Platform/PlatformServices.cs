@@ -90,7 +90,7 @@ public sealed class PlatformServices : IDisposable
         registry.Register<INotificationPermission>(Notifications);
 
         Consent = new ConsentService(ConsentSettings.From(Settings.Consent),
-            new ConsentStore(Path.Combine(Folder, "consent.json")), Logs.Open("consent"));
+            new ConsentStore(Path.Combine(Folder, "consent.json")), Logs.Open(ConsentService.File));
         AdNetwork = new SimulatedAdNetwork(world, AdSimulationSettings.From(Settings.Ads, Settings.Seed), Logs.Open(SimulatedAdNetwork.File));
         Review = new SimulatedReview(world, ReviewSettings.From(Settings.Review), Logs.Open(SimulatedReview.File));
         registry.Register<IConsentService>(Consent);

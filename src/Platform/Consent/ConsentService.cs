@@ -19,6 +19,9 @@ public sealed class ConsentService : IConsentService
 
     public const int InjectedErrorCode = 3;
 
+    /// <summary>Its service log, <c>consent.jsonl</c>.</summary>
+    public const string File = "consent";
+
     readonly ConsentSettings settings;
     readonly ConsentStore store;
     readonly ServiceLog log;
