@@ -35,12 +35,8 @@ internal sealed class GameRun : IDisposable
         World.LogSinks.Clear();
         World.LogSinks.Add(Log);
         beforeInstall?.Invoke(World);
-        // Every platform service on, as a run of the executable has them.
-        var settings = ServiceSettings.Load(DataDir);
-        settings.Device.Online ??= true;
-        PlatformServices.Install(World, settings, DataDir, canAsk: false);
-        // The simulated ad network, as the hosts register it: banners, interstitials and their overlays.
-        Platform.Ads.AdServices.Register(World, DataDir, Platform.Ads.AdServices.ReadSettingsFile(DataDir));
+        // Every platform service on, as a headless run of the executable has them.
+        Desktop.ServiceSetup.Install(World, DataDir, servicesFile: null, remoteConfig: null, canAsk: false, headless: true);
         GameSetup.Install(World, new GameOptions { DataDir = DataDir, Seed = seed });
     }
 

@@ -1,15 +1,19 @@
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Services;
+using Platform.Ads;
+using Platform.Consent;
+using Platform.Memory;
+using Platform.Review;
 
 namespace Platform;
 
 /// <summary>
-/// Builds the simulated platform services of one run from its settings and registers them in the
-/// world's service registry, beside the wall clock (<see cref="TimeProvider"/>) and the vendors' keys
-/// (<see cref="ServiceKeys"/>). The service logs are written under <c>DATA/services/</c> after each frame
-/// and at the quit. Other platform services (ads, consent, review) find this object in the registry
-/// and open their own logs through <see cref="Logs"/>.
+/// Builds every simulated platform service of one run from its settings and registers them in the
+/// world's service registry, beside the wall clock (<see cref="TimeProvider"/>), the vendors' keys
+/// (<see cref="ServiceKeys"/>) and the machine's description with the settings' device values. The
+/// hosts and the benchmark call it the same way. Every service writes its log through <see cref="Logs"/>,
+/// under <c>DATA/services/</c>, after each frame and at the quit.
 /// </summary>
 public sealed class PlatformServices : IDisposable
 {
@@ -43,24 +47,29 @@ public sealed class PlatformServices : IDisposable
     public CrashReporterService CrashReporter { get; private set; } = null!;
     public RemoteConfigService RemoteConfig { get; private set; } = null!;
     public NotificationPermissionService Notifications { get; private set; } = null!;
+    public ConsentService Consent { get; private set; } = null!;
+    public SimulatedAdNetwork AdNetwork { get; private set; } = null!;
+    public SimulatedReview Review { get; private set; } = null!;
 
-    /// <param name="canAsk">A player can answer the platform's dialogs (the window, without autoplay).</param>
+    /// <param name="canAsk">A player can answer the platform's notification dialog (the window, without autoplay).</param>
+    /// <param name="headless">A headless run is a simulation: unless the settings say otherwise the internet is reachable, so the machine's network never decides what it does.</param>
     /// <param name="wallClock">The wall clock; the system's by default (tests pass a fake).</param>
     public static PlatformServices Install(World world, ServiceSettings settings, string dataDir, bool canAsk,
-        TimeProvider? wallClock = null, HttpMessageHandler? remoteHandler = null)
+        TimeProvider? wallClock = null, HttpMessageHandler? remoteHandler = null, bool headless = false)
     {
         var p = new PlatformServices(world, settings, Path.GetFullPath(dataDir), wallClock ?? TimeProvider.System);
-        p.Build(canAsk, remoteHandler);
+        p.Build(canAsk, headless, remoteHandler);
         return p;
     }
 
-    void Build(bool canAsk, HttpMessageHandler? remoteHandler)
+    void Build(bool canAsk, bool headless, HttpMessageHandler? remoteHandler)
     {
         var registry = Engine.Services.Services.Current;
         registry.Register(this);
         registry.Register(WallClock);
         registry.Register(Settings.Keys);
-        registry.Register<ISystemInfo>(new DeviceSystemInfo(registry.Get<ISystemInfo>() ?? new SystemInfoService(), Settings.Device));
+        bool? online = Settings.Device.Online ?? (headless ? true : null);
+        registry.Register<ISystemInfo>(new DeviceSystemInfo(registry.Get<ISystemInfo>() ?? new SystemInfoService(), Settings.Device, online));
 
         EventAnalytics = new EventAnalyticsService(Logs.Open("event-analytics"));
         Attribution = new AttributionService(Logs.Open("attribution"), Warn);
@@ -79,6 +88,16 @@ public sealed class PlatformServices : IDisposable
         registry.Register<ICrashReporter>(CrashReporter);
         registry.Register<IRemoteConfig>(RemoteConfig);
         registry.Register<INotificationPermission>(Notifications);
+
+        Consent = new ConsentService(ConsentSettings.From(Settings.Consent),
+            new ConsentStore(Path.Combine(Folder, "consent.json")), Logs.Open(ConsentService.File));
+        AdNetwork = new SimulatedAdNetwork(world, AdSimulationSettings.From(Settings.Ads, Settings.Seed), Logs.Open(SimulatedAdNetwork.File));
+        Review = new SimulatedReview(world, ReviewSettings.From(Settings.Review), Logs.Open(SimulatedReview.File));
+        registry.Register<IConsentService>(Consent);
+        registry.Register<IAdMediationService>(AdNetwork);
+        registry.Register<IMobileAdsService>(AdNetwork);
+        registry.Register<IInAppReview>(Review);
+        registry.Register<IGarbageCollector>(new RuntimeGarbageCollector());
 
         world.LogSinks.Add(CrashReporter);
         world.AddSystem(this.Logs);

@@ -84,6 +84,16 @@ public sealed class ServiceLog : IDisposable
         }
     }
 
+    /// <summary>Adds one line without parameters, leaving out the fields that are null (those the call does not have this time).</summary>
+    public void AppendPresent(string call, string? name, params (string Key, object? Value)[] fields)
+    {
+        var list = new LogField[fields.Length];
+        int n = 0;
+        foreach (var (k, v) in fields)
+            if (v != null) list[n++] = new LogField(k, v);
+        Append(call, name, null, list.AsSpan(0, n));
+    }
+
     void WriteField(LogField f)
     {
         switch (f.Value)

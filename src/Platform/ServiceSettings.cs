@@ -124,6 +124,7 @@ public sealed class ServiceSettings
                 GraphicsMemoryMb = NumberOrNull(device, "graphicsMemoryMb", 0, int.MaxValue) is double g ? (int)g : null,
                 Battery = NumberOrNull(device, "battery", -1, 1) is double b ? (float)b : null,
                 Online = FlagOrNull(device, "online"),
+                Model = Text(device, "model", null),
             },
             NotificationAnswer = answer,
             Keys = new ServiceKeys
@@ -135,7 +136,7 @@ public sealed class ServiceSettings
                 GameAnalyticsSecretKey = Text(gameAnalytics, "secretKey", keys.GameAnalyticsSecretKey)!,
                 AttributionDevKey = Text(attribution, "devKey", keys.AttributionDevKey)!,
                 AttributionAppId = Text(attribution, "appId", keys.AttributionAppId)!,
-                ConsentTestDeviceIds = TextList(consent, "testDevices", []),
+                ConsentTestDeviceIds = TextList(consent, "testDeviceIds", []),
                 ConsentDebugGeography = Geography(consent),
             },
         };
@@ -262,8 +263,11 @@ public sealed class DeviceSettings
     public string? Os { get; init; }
     public int? MemoryMb { get; init; }
     public int? GraphicsMemoryMb { get; init; }
+    /// <summary>Battery charge 0..1, or -1 for none.</summary>
     public float? Battery { get; init; }
 
-    /// <summary>Whether the internet is reachable; null asks the machine. Headless runs take true when unset, so they never depend on the network.</summary>
-    public bool? Online { get; set; }
+    /// <summary>Whether the internet is reachable; null asks the machine (headless runs take true, see <see cref="PlatformServices.Install"/>).</summary>
+    public bool? Online { get; init; }
+
+    public string? Model { get; init; }
 }

@@ -41,6 +41,11 @@ public sealed class PlatformServicesTests : IDisposable
         Assert.NotNull(Services.Get<IEngineAnalytics>());
         Assert.NotNull(Services.Get<ICrashReporter>());
         Assert.NotNull(Services.Get<INotificationPermission>());
+        Assert.Same(platform.Consent, Services.Get<IConsentService>());
+        Assert.Same(platform.AdNetwork, Services.Get<IAdMediationService>());
+        Assert.Same(platform.AdNetwork, Services.Get<IMobileAdsService>());
+        Assert.Same(platform.Review, Services.Get<IInAppReview>());
+        Assert.NotNull(Services.Get<IGarbageCollector>());
 
         world.RunFrame(1f / 60f);
         Services.Get<IAttributionService>()!.SendEvent("level 1 completed", new Dictionary<string, string>());
@@ -61,19 +66,39 @@ public sealed class PlatformServicesTests : IDisposable
     [Fact]
     public void The_device_settings_lay_over_the_machine_s_description()
     {
-        PlatformServices.Install(world, new ServiceSettings { Device = new DeviceSettings { Os = "Android OS 13 / API-33", Battery = 0.8f } },
-            data.Path, canAsk: false, wall);
+        var settings = ServiceSettings.FromJson(System.Text.Json.Nodes.JsonNode.Parse(
+            """{"device": {"os": "Android OS 13 / API-33", "battery": -1, "model": "Phone 7"}}""")!.AsObject());
+        PlatformServices.Install(world, settings, data.Path, canAsk: false, wall);
         var machine = new SystemInfoService();
-        Assert.Equal(("Android OS 13 / API-33", 0.8f, machine.systemMemorySize), (SystemInfo.operatingSystem, SystemInfo.batteryLevel, SystemInfo.systemMemorySize));
+        Assert.Equal(("Android OS 13 / API-33", -1f, "Phone 7", machine.systemMemorySize),
+            (SystemInfo.operatingSystem, SystemInfo.batteryLevel, SystemInfo.deviceModel, SystemInfo.systemMemorySize));
     }
 
     [Theory]
-    [InlineData(true, NetworkReachability.ReachableViaLocalArea)]
-    [InlineData(false, NetworkReachability.NotReachable)]
-    public void The_online_setting_decides_reachability_whatever_the_machine_has(bool online, NetworkReachability expected)
+    [InlineData(true, false, NetworkReachability.ReachableViaLocalArea)]
+    [InlineData(false, false, NetworkReachability.NotReachable)]
+    [InlineData(false, true, NetworkReachability.NotReachable)]
+    [InlineData(null, true, NetworkReachability.ReachableViaLocalArea)]
+    public void The_online_setting_decides_reachability_whatever_the_machine_has_and_headless_runs_are_online_unless_told(
+        bool? online, bool headless, NetworkReachability expected)
     {
-        PlatformServices.Install(world, new ServiceSettings { Device = new DeviceSettings { Online = online } }, data.Path, canAsk: false, wall);
+        PlatformServices.Install(world, new ServiceSettings { Device = new DeviceSettings { Online = online } }, data.Path, canAsk: false, wall, headless: headless);
         Assert.Equal(expected, SystemInfo.internetReachability);
+    }
+
+    [Fact]
+    public void The_ad_network_and_the_review_flow_read_their_sections_of_the_one_settings_and_write_through_the_service_logs()
+    {
+        var settings = ServiceSettings.FromJson(System.Text.Json.Nodes.JsonNode.Parse(
+            """{"ads": {"fillRate": 0, "loadLatencySeconds": 0.1}, "review": {"requestError": "store unreachable"}}""")!.AsObject());
+        var platform = PlatformServices.Install(world, settings, data.Path, canAsk: false, wall);
+        platform.AdNetwork.LoadInterstitial();
+        platform.Review.RequestReviewFlow((_, _) => { });
+        for (int i = 0; i < 30; i++) world.RunFrame(1f / 60f);
+        platform.Logs.FlushAll();
+
+        Assert.Contains(File.ReadAllLines(ServicesFile("ads.jsonl")), l => l.Contains("\"call\":\"InterstitialLoadFailed\""));
+        Assert.Contains("store unreachable", File.ReadAllText(ServicesFile("review.jsonl")));
     }
 
     [Theory]

@@ -43,6 +43,19 @@ public sealed class ServiceLogTests : IDisposable
     }
 
     [Fact]
+    public void A_field_the_call_does_not_have_this_time_is_left_out_and_the_others_keep_their_order()
+    {
+        using var log = NewLog("ads");
+        log.AppendPresent("ShowInterstitial", "interstitial", ("status", "showing"), ("error", null), ("value", 0.5), ("shown", true));
+        log.Flush();
+
+        Assert.Equal(
+            "{\"utc\":\"2026-12-27T16:00:00.000Z\",\"frame\":1234,\"real_s\":20.5,\"game_s\":18,\"call\":\"ShowInterstitial\",\"name\":\"interstitial\","
+            + "\"status\":\"showing\",\"value\":0.5,\"shown\":true}",
+            Assert.Single(Lines(log.Path)));
+    }
+
+    [Fact]
     public void Appends_from_many_threads_each_land_whole_and_in_their_thread_s_order()
     {
         using var log = NewLog();

@@ -1,14 +1,14 @@
 using Engine.Services;
 
 /// <summary>
-/// The identifiers the ad services need, from the service settings of the deployment (the registered
-/// <see cref="IAdIdentifiers"/>); empty without settings. They are configuration, never logged.
+/// The identifiers the ad services need, from the vendors' keys of the deployment's settings (the
+/// registered <see cref="ServiceKeys"/>); empty without settings. They are configuration, never logged.
 /// </summary>
 public static class AdsIds
 {
-    static IAdIdentifiers? Ids => Engine.Core.WorldStore.Current == null ? null : Services.Get<IAdIdentifiers>();
+    static ServiceKeys? Keys => Engine.Core.WorldStore.Current == null ? null : Services.Get<ServiceKeys>();
 
-    public static string SDKKey() => Ids?.AppKey ?? "";
+    public static string SDKKey() => Keys?.AdMediationAppKey ?? "";
 
     public static string AppOpenAdTier1() => Tier(0);
     public static string AppOpenAdTier2() => Tier(1);
@@ -16,7 +16,7 @@ public static class AdsIds
 
     static string Tier(int index)
     {
-        var tiers = Ids?.AppOpenAdUnits;
+        var tiers = Keys?.AppOpenAdUnits;
         return tiers != null && index < tiers.Count ? tiers[index] : "";
     }
 }

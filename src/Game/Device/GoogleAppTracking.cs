@@ -35,10 +35,10 @@ public sealed class GoogleAppTracking : Behaviour
 
     protected override void Start()
     {
-        if (Services.Get<IConsentSettings>() is { } settings)
+        if (Services.Get<ServiceKeys>() is { } keys)
         {
-            debugGeography = settings.DebugGeography;
-            TEST_DEVICE_IDS = [.. settings.TestDeviceIds];
+            debugGeography = keys.ConsentDebugGeography;
+            TEST_DEVICE_IDS = [.. keys.ConsentTestDeviceIds];
         }
 
         if (Services.Get<IMobileAdsService>() is { } network)

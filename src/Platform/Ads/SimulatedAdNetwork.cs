@@ -23,16 +23,16 @@ public sealed partial class SimulatedAdNetwork : IAdMediationService, IMobileAds
 
     readonly World world;
     readonly AdSimulationSettings settings;
-    readonly AdsJournal journal;
+    readonly ServiceLog log;
     readonly Random random;
 
     public AdFaults Faults { get; } = new();
 
-    public SimulatedAdNetwork(World world, AdSimulationSettings settings, AdsJournal journal)
+    public SimulatedAdNetwork(World world, AdSimulationSettings settings, ServiceLog log)
     {
         this.world = world;
         this.settings = settings;
-        this.journal = journal;
+        this.log = log;
         random = new Random(settings.Seed);
     }
 
@@ -55,7 +55,7 @@ public sealed partial class SimulatedAdNetwork : IAdMediationService, IMobileAds
     AdOverlay? wiredOverlay;
 
     void Log(string call, AdFormat? format = null, params (string Key, object? Value)[] fields) =>
-        journal.Write(File, call, format is AdFormat f ? AdFormats.Key(f) : null, null, fields);
+        log.AppendPresent(call, format is AdFormat f ? AdFormats.Key(f) : null, fields);
 
     void After(double seconds, Action action) => world.Scheduler.After((float)seconds, action, realTime: true);
 
@@ -95,7 +95,7 @@ public sealed partial class SimulatedAdNetwork : IAdMediationService, IMobileAds
 
     public void SetConsent(bool consent) => Log("SetConsent", null, ("value", consent));
 
-    public void SetMetaData(string key, string value) => journal.Write(File, "SetMetaData", key, [(key, value)]);
+    public void SetMetaData(string key, string value) => log.Append("SetMetaData", key, [new(key, value)]);
 
     public void OnApplicationPause(bool paused) => Log("OnApplicationPause", null, ("value", paused));
 

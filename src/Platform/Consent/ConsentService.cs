@@ -19,13 +19,16 @@ public sealed class ConsentService : IConsentService
 
     public const int InjectedErrorCode = 3;
 
+    /// <summary>Its service log, <c>consent.jsonl</c>.</summary>
+    public const string File = "consent";
+
     readonly ConsentSettings settings;
     readonly ConsentStore store;
-    readonly ConsentLogWriter log;
+    readonly ServiceLog log;
     readonly Queue<AdError> updateErrors = new();
     bool? answer;
 
-    internal ConsentService(ConsentSettings settings, ConsentStore store, ConsentLogWriter log)
+    public ConsentService(ConsentSettings settings, ConsentStore store, ServiceLog log)
     {
         this.settings = settings;
         this.store = store;
@@ -53,19 +56,19 @@ public sealed class ConsentService : IConsentService
     public void Update(ConsentRequestParameters parameters, Action<AdError?> onUpdated)
     {
         // Test-device identifiers stay out of the file: only how many were given.
-        var given = new List<(string, string)>
-        {
-            ("tagForUnderAgeOfConsent", parameters.tagForUnderAgeOfConsent ? "true" : "false"),
-            ("debugGeography", parameters.debugGeography.ToString()),
-            ("testDeviceIds", parameters.testDeviceIds.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-        };
+        KeyValuePair<string, string>[] given =
+        [
+            new("tagForUnderAgeOfConsent", parameters.tagForUnderAgeOfConsent ? "true" : "false"),
+            new("debugGeography", parameters.debugGeography.ToString()),
+            new("testDeviceIds", parameters.testDeviceIds.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        ];
         var error = updateErrors.Count > 0 ? updateErrors.Dequeue() : null;
         var geography = parameters.debugGeography;
         World.Current.Scheduler.After(UpdateLatencySeconds, () =>
         {
             if (error != null)
             {
-                log.Append("Update", "consent", status: "error", error: error.ToString(), parameters: given);
+                log.Append("Update", "consent", given, new LogField("status", "error"), new LogField("error", error.ToString()));
                 onUpdated(error);
                 return;
             }
@@ -76,7 +79,7 @@ public sealed class ConsentService : IConsentService
                 _ => settings.Required,
             };
             ConsentStatus = answer != null ? ConsentStatus.Obtained : required ? ConsentStatus.Required : ConsentStatus.NotRequired;
-            log.Append("Update", "consent", status: ConsentStatus.ToString(), value: CanRequestAds ? "ads_allowed" : "no_ads", parameters: given);
+            log.Append("Update", "consent", given, new LogField("status", ConsentStatus.ToString()), new LogField("value", CanRequestAds ? "ads_allowed" : "no_ads"));
             onUpdated(null);
         }, realTime: true);
     }
@@ -86,25 +89,25 @@ public sealed class ConsentService : IConsentService
         var queue = World.Current.Scheduler;
         if (ConsentStatus != ConsentStatus.Required)
         {
-            log.Append("LoadAndShowConsentFormIfRequired", "form", status: "not_required");
+            log.Append("LoadAndShowConsentFormIfRequired", "form", null, new LogField("status", "not_required"));
             queue.Post(() => onDone(null));
             return;
         }
         if (Form is { IsOpen: true })
         {
             var busy = new AdError(InjectedErrorCode + 1, "A consent form is already showing");
-            log.Append("LoadAndShowConsentFormIfRequired", "form", status: "error", error: busy.ToString());
+            log.Append("LoadAndShowConsentFormIfRequired", "form", null, new LogField("status", "error"), new LogField("error", busy.ToString()));
             queue.Post(() => onDone(busy));
             return;
         }
-        log.Append("LoadAndShowConsentFormIfRequired", "form", status: "shown");
+        log.Append("LoadAndShowConsentFormIfRequired", "form", null, new LogField("status", "shown"));
         Form = ConsentForm.Show(consented =>
         {
             Form = null;
             answer = consented;
             ConsentStatus = ConsentStatus.Obtained;
             store.Save(consented, Services.Get<TimeProvider>()?.GetUtcNow() ?? DateTimeOffset.UtcNow);
-            log.Append("LoadAndShowConsentFormIfRequired", "form", status: "answered", value: consented ? "consented" : "refused");
+            log.Append("LoadAndShowConsentFormIfRequired", "form", null, new LogField("status", "answered"), new LogField("value", consented ? "consented" : "refused"));
             Log.Info("Consent form answered: " + (consented ? "Consent" : "Do not consent"));
             onDone(null);
         });

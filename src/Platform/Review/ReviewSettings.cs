@@ -16,10 +16,10 @@ public sealed class ReviewSettings
 
     public static ReviewSettings Defaults { get; } = new();
 
-    public static ReviewSettings FromJson(JsonElement root)
+    /// <summary>The settings from the "review" section as <see cref="ServiceSettings.Review"/> keeps it.</summary>
+    public static ReviewSettings From(JsonElement r)
     {
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("review", out var r) || r.ValueKind != JsonValueKind.Object)
-            return Defaults;
+        if (r.ValueKind != JsonValueKind.Object) return Defaults;
         string? Text(string key) => r.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
         int stars = r.TryGetProperty("stars", out var s) && s.TryGetInt32(out int n) ? Math.Clamp(n, 1, 5) : 5;
         string answer = Text("answer") switch { "submit" => "submit", "notNow" => "notNow", _ => "ask" };

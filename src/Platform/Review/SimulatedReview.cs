@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Services;
-using Platform.Ads;
 
 namespace Platform.Review;
 
@@ -9,7 +8,7 @@ namespace Platform.Review;
 /// review sheet (or answers as the settings say) and can fail too; what happened goes to
 /// DATA/services/review.jsonl. Callbacks come on the main thread, a moment later, as a store's do.
 /// </summary>
-public sealed class SimulatedReview(World world, ReviewSettings settings, AdsJournal journal) : IInAppReview
+public sealed class SimulatedReview(World world, ReviewSettings settings, ServiceLog log) : IInAppReview
 {
     public const string File = "review";
     const float StoreDelay = 0.2f;
@@ -21,7 +20,7 @@ public sealed class SimulatedReview(World world, ReviewSettings settings, AdsJou
     public void RequestReviewFlow(Action<ReviewFlow?, string?> onDone)
     {
         string? error = settings.RequestError;
-        journal.Write(File, "RequestReviewFlow", null, null, ("status", error == null ? "success" : "error"), ("error", error));
+        log.AppendPresent("RequestReviewFlow", null, ("status", error == null ? "success" : "error"), ("error", error));
         var flow = error == null ? new ReviewFlow("flow-" + ++flows) : null;
         world.Scheduler.After(StoreDelay, () => onDone(flow, error), realTime: true);
     }
@@ -30,11 +29,11 @@ public sealed class SimulatedReview(World world, ReviewSettings settings, AdsJou
     {
         if (settings.LaunchError is string error)
         {
-            journal.Write(File, "LaunchReviewFlow", flow.id, null, ("status", "error"), ("error", error));
+            log.AppendPresent("LaunchReviewFlow", flow.id, ("status", "error"), ("error", error));
             world.Scheduler.After(StoreDelay, () => onDone(ReviewOutcome.Error), realTime: true);
             return;
         }
-        journal.Write(File, "LaunchReviewFlow", flow.id, null, ("status", "launched"));
+        log.AppendPresent("LaunchReviewFlow", flow.id, ("status", "launched"));
         if (settings.Answer != "ask")
         {
             Answered(flow, settings.Answer == "submit" ? settings.Stars : null, onDone);
@@ -43,7 +42,7 @@ public sealed class SimulatedReview(World world, ReviewSettings settings, AdsJou
         if (Sheet.Exists())
         {
             // The store shows one sheet at a time.
-            journal.Write(File, "ReviewAnswered", flow.id, null, ("status", "not shown"));
+            log.AppendPresent("ReviewAnswered", flow.id, ("status", "not shown"));
             onDone(ReviewOutcome.NotShown);
             return;
         }
@@ -53,7 +52,7 @@ public sealed class SimulatedReview(World world, ReviewSettings settings, AdsJou
     void Answered(ReviewFlow flow, int? stars, Action<ReviewOutcome> onDone)
     {
         Sheet = null;
-        journal.Write(File, "ReviewAnswered", flow.id, null, ("status", stars == null ? "not now" : "submitted"), ("stars", stars));
+        log.AppendPresent("ReviewAnswered", flow.id, ("status", stars == null ? "not now" : "submitted"), ("stars", stars));
         onDone(ReviewOutcome.Shown);
     }
 }

@@ -36,11 +36,10 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
         Assert.Equal("levels completed: 1", Lines(run.Stdout)[^1]);
         var lines = Lines(run.Stderr);
-        // The service logs live in the same folder: one warning for the shared ones, one for the ads
-        // log, and one each for the consent service's log and stored answer.
+        // The service logs live in the same folder: one warning for all of them, and one for the
+        // consent service's stored answer.
         Assert.Single(lines, l => l.StartsWith("warning: service log ", StringComparison.Ordinal));
-        Assert.Single(lines, l => l.StartsWith("warning: could not write ", StringComparison.Ordinal) && l.Contains("ads.jsonl"));
-        Assert.Equal(2, lines.Count(l => l.StartsWith("warning: Could not") && l.Contains("consent.json")));
+        Assert.Single(lines, l => l.StartsWith("warning: Could not") && l.Contains("consent.json"));
         var errors = lines.Where(l => !l.StartsWith("warning: ")).ToArray();
         Assert.Equal(2, errors.Length);
         Assert.StartsWith("error: Could not save preferences", errors[0]);

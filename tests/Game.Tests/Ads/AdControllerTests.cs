@@ -1,3 +1,4 @@
+using Game.Tests.Fixtures;
 using System.Text.Json;
 using Engine.Core;
 using Engine.Services;
@@ -99,14 +100,14 @@ public sealed class AdControllerTests
     public void The_application_key_comes_from_the_settings_and_is_never_written_down()
     {
         const string key = "0123abcde";
-        using var ads = new AdsWorld("""{"ads": {"appKey": "0123abcde", "adUnits": {"appOpen": ["unit-a", "unit-b", "unit-c"]}}}""");
+        using var ads = new AdsWorld("""{"appKey": "0123abcde", "adUnits": {"appOpen": ["unit-a", "unit-b", "unit-c"]}}""");
         ads.Run(1);
 
         Assert.Equal(key, AdsIds.SDKKey());
         Assert.Equal(("unit-a", "unit-c"), (AdsIds.AppOpenAdTier1(), AdsIds.AppOpenAdTier3()));
         Assert.True(Assert.Single(ads.Calls("Init")).GetProperty("app_key_set").GetBoolean());
         Assert.DoesNotContain(ads.Log.Lines, l => l.Message.Contains(key));
-        Assert.DoesNotContain(key, File.ReadAllText(ads.Services.Journal.PathOf("ads")));
+        Assert.DoesNotContain(key, string.Join("\n", PlatformFixture.Lines(ads.Services, "ads")));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using Game.Tests.Fixtures;
 using System.Text.Json;
 using Engine.Core;
 using Game.Content;
@@ -22,7 +23,7 @@ public sealed class AdsAutoPlayTests : IDisposable
         using var world = new World();
         world.LogSinks.Clear();
         Engine.Physics.Physics.deterministic = true;
-        var services = AdServices.Register(world, dataDir, settings);
+        var services = PlatformFixture.Install(world, dataDir, settings);
         GameSetup.Install(world, new GameOptions { DataDir = dataDir, Seed = 3 });
         var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
         player.levelsToComplete = levels;
@@ -33,8 +34,7 @@ public sealed class AdsAutoPlayTests : IDisposable
         GameManager.Instance!.onLevelComplete.AddListener(() => completed.Add((GameManager.Instance!.currentLevel + 1, world.Clock.FrameCount)));
         for (int i = 0; i < levels * 60 * 60 && !world.QuitRequested; i++) world.RunFrame(1f / 60f);
         world.RaiseQuit();
-        services.Journal.Flush();
-        var ads = File.ReadAllLines(services.Journal.PathOf("ads")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        var ads = PlatformFixture.Lines(services, "ads").Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
         return (player, completed, ads);
     }
 

@@ -3,6 +3,8 @@ using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Services;
 using Engine.Storage;
+using Game.Tests.Fixtures;
+using Platform;
 using Platform.Ads;
 
 namespace Game.Tests.Ads;
@@ -19,8 +21,8 @@ public sealed class AdsWorld : IDisposable
 
     public World World { get; }
     public CapturingLogSink Log { get; } = new();
-    public AdServicesSet Services { get; }
-    public SimulatedAdNetwork Network => Services.Network;
+    public PlatformServices Services { get; }
+    public SimulatedAdNetwork Network => Services.AdNetwork;
     public AdController Controller { get; private set; } = null!;
     public AdsManager? Facade { get; private set; }
 
@@ -30,7 +32,9 @@ public sealed class AdsWorld : IDisposable
         World.LogSinks.Clear();
         World.LogSinks.Add(Log);
         PlayerPrefs.Use(new PreferenceStore(Path.Combine(dataDir, "prefs.json")));
-        Services = AdServices.Register(World, dataDir, settings);
+        Services = PlatformFixture.Install(World, dataDir, settings);
+        // The ad tests say themselves whether a consent service answers; without one ads count as allowed.
+        Engine.Services.Services.Current.Unregister<Engine.Services.IConsentService>();
         beforeController?.Invoke(this);
         var go = new GameObject("AdController");
         Controller = go.AddComponent<AdController>();
@@ -67,10 +71,7 @@ public sealed class AdsWorld : IDisposable
     /// <summary>The ads log's lines so far, as JSON.</summary>
     public List<JsonElement> Journal()
     {
-        Services.Journal.Flush();
-        string path = Services.Journal.PathOf("ads");
-        if (!File.Exists(path)) return [];
-        return [.. File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone())];
+        return [.. PlatformFixture.Lines(Services, "ads").Select(l => JsonDocument.Parse(l).RootElement.Clone())];
     }
 
     public List<JsonElement> Calls(string call) => [.. Journal().Where(l => l.GetProperty("call").GetString() == call)];

@@ -128,7 +128,7 @@ public sealed class DeviceProfileTests
             using var world = new World();
             world.LogSinks.Clear();
             PlayerPrefs.Use(new PreferenceStore(Path.Combine(data, "prefs.json")));
-            Platform.Ads.AdServices.Register(world, data, settings);
+            Game.Tests.Fixtures.PlatformFixture.Install(world, data, settings);
             Game.Content.Ads.AdContent.BuildAdController();
 
             // One mark keeps only the adaptive banner switch of its class block; the all-devices block sets the rest.

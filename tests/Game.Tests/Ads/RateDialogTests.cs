@@ -1,3 +1,4 @@
+using Game.Tests.Fixtures;
 using Engine.Core;
 using Engine.Services;
 using Engine.Storage;
@@ -53,7 +54,7 @@ public sealed class RateDialogTests
         Assert.False(dialog.Exists());
         Assert.False(AdConstants.shouldDisplayRateMenu());
         Assert.Equal(0, new PreferenceStore(PlayerPrefs.Current.FilePath).GetInt("RATE_KEY", 1));
-        string review = File.ReadAllText(ads.Services.Journal.PathOf("review"));
+        string review = string.Join("\n", PlatformFixture.Lines(ads.Services, "review"));
         Assert.Contains("\"call\":\"LaunchReviewFlow\"", review);
         Assert.Contains("\"stars\":4", review);
     }
@@ -80,7 +81,7 @@ public sealed class RateDialogTests
         ads.Controller.PromptRateMenu(false);
         ads.Run(1);
 
-        string review = File.ReadAllText(ads.Services.Journal.PathOf("review"));
+        string review = string.Join("\n", PlatformFixture.Lines(ads.Services, "review"));
         Assert.Contains("store unreachable", review);
         Assert.DoesNotContain("LaunchReviewFlow", review);
     }

@@ -1,3 +1,4 @@
+using Game.Tests.Fixtures;
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
@@ -47,7 +48,9 @@ public sealed class RewardedUnlockTests : IDisposable
 
         using var world = new World();
         world.LogSinks.Clear();
-        var services = AdServices.Register(world, dataDir);
+        var services = PlatformFixture.Install(world, dataDir);
+        // No one answers a consent form here; without a consent service ads count as allowed.
+        Engine.Services.Services.Current.Unregister<Engine.Services.IConsentService>();
         GameSetup.Install(world, new GameOptions { DataDir = dataDir, Seed = 3 });
         // The consent and loading scenes come first.
         for (int i = 0; i < 600 && !WeaponMenuUIManager.Instance.Exists(); i++) world.RunFrame(1f / 60f);
@@ -60,9 +63,9 @@ public sealed class RewardedUnlockTests : IDisposable
         Assert.True(menu.rewardBtn.gameObject.activeSelf);
         int locked = menu.weaponMenuUITabs.Count(t => !t.isUnlocked);
         Press(world, menu.rewardBtn);
-        Assert.True(services.Network.FullScreenShowing);
+        Assert.True(services.AdNetwork.FullScreenShowing);
         Run(world, SimulatedAdNetwork.RewardedVideoSeconds + 0.2);
-        Press(world, services.Network.Overlay.CloseButton);
+        Press(world, services.AdNetwork.Overlay.CloseButton);
 
         Assert.Equal(locked - 1, menu.weaponMenuUITabs.Count(t => !t.isUnlocked));
         Run(world, 1.5);

@@ -1,3 +1,5 @@
+using Game.Tests.Fixtures;
+using Platform;
 using System.Text.Json;
 using Engine.Core;
 using Engine.Services;
@@ -66,14 +68,14 @@ public sealed class SimulatedServicesTests
     public void Log_lines_keep_their_fields_in_order_and_appends_from_many_threads_all_arrive()
     {
         using var ads = new AdsWorld();
-        var journal = ads.Services.Journal;
-        Parallel.For(0, 200, i => journal.Write("ads", "LogEvent", "ad_impression", [("ad_platform", "sim"), ("value", i.ToString())], ("status", "ok")));
+        var log = ads.Services.Logs.Open("ads");
+        Parallel.For(0, 200, i => log.Append("LogEvent", "ad_impression", [new("ad_platform", "sim"), new("value", i.ToString())], new LogField("status", "ok")));
         ads.Step();
 
-        var lines = File.ReadAllLines(journal.PathOf("ads")).Where(l => l.Contains("\"LogEvent\"")).ToList();
+        var lines = PlatformFixture.Lines(ads.Services, "ads").Where(l => l.Contains("\"LogEvent\"")).ToList();
         Assert.Equal(200, lines.Count);
         var first = JsonDocument.Parse(lines[0]).RootElement;
-        Assert.Equal(["utc", "frame", "real_s", "game_s", "call", "name", "params", "status"], first.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["utc", "frame", "real_s", "game_s", "call", "name", "status", "params"], first.EnumerateObject().Select(p => p.Name));
         Assert.Equal("ad_platform", first.GetProperty("params")[0][0].GetString());
         Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z$", first.GetProperty("utc").GetString()!);
     }

@@ -1,3 +1,4 @@
+using Game.Tests.Fixtures;
 using Engine.Core;
 using Game.Content;
 using Game.Content.AutoPlay;
@@ -23,7 +24,7 @@ public sealed class ConsentSceneTests : IDisposable
         var loads = new List<string>();
         world.Scenes.sceneLoaded += s => loads.Add(s.name);
         GameSetup.Install(world, new GameOptions { DataDir = dataDir, Seed = 3 });
-        var consent = ConsentServices.Register(world, dataDir);
+        var consent = PlatformFixture.Install(world, dataDir).Consent;
         var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
         player.levelsToComplete = 1;
         player.consentAnswer = answer;

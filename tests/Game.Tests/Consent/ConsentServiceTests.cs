@@ -1,3 +1,4 @@
+using Game.Tests.Fixtures;
 using System.Numerics;
 using System.Text.Json;
 using Engine.Core;
@@ -16,6 +17,7 @@ public sealed class ConsentServiceTests : IDisposable
 
     readonly string folder = Path.Combine(Path.GetTempPath(), "lp-consent-" + Guid.NewGuid().ToString("N"));
     World? world;
+    Platform.PlatformServices? platform;
     readonly CapturingLogSink log = new();
 
     public void Dispose()
@@ -38,7 +40,8 @@ public sealed class ConsentServiceTests : IDisposable
         world = new World();
         world.LogSinks.Clear();
         world.LogSinks.Add(log);
-        return ConsentServices.Register(world, folder, settings);
+        platform = PlatformFixture.Install(world, folder, settings);
+        return platform.Consent;
     }
 
     void Run(float seconds)
@@ -70,7 +73,7 @@ public sealed class ConsentServiceTests : IDisposable
     }
 
     List<JsonElement> LogLines() =>
-        [.. File.ReadAllLines(Services("consent.jsonl")).Select(l => JsonDocument.Parse(l).RootElement)];
+        [.. PlatformFixture.Lines(platform!, "consent").Select(l => JsonDocument.Parse(l).RootElement)];
 
     [Theory]
     [InlineData(true, "consented")]
@@ -149,11 +152,11 @@ public sealed class ConsentServiceTests : IDisposable
     {
         var consent = Launch("""{"consent":{"testDeviceIds":["secret-device-7"]}}""");
         var request = new ConsentRequestParameters();
-        request.testDeviceIds.AddRange(world!.Store.Get<ServiceRegistry>()!.Get<IConsentSettings>()!.TestDeviceIds);
+        request.testDeviceIds.AddRange(world!.Store.Get<ServiceRegistry>()!.Get<ServiceKeys>()!.ConsentTestDeviceIds);
         consent.Update(request, _ => { });
         Run(0.5f);
 
-        var text = File.ReadAllText(Services("consent.jsonl"));
+        var text = string.Join("\n", PlatformFixture.Lines(platform!, "consent"));
         Assert.Matches("""^\{"utc":"\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z","frame":\d+,"real_s":\d+\.\d+,"game_s":\d+\.\d+,"call":"Update","name":"consent","status":"Required",""", text);
         Assert.Contains("""["testDeviceIds","1"]""", text);
         Assert.DoesNotContain("secret-device-7", text);
@@ -177,7 +180,7 @@ public sealed class ConsentServiceTests : IDisposable
     [Fact]
     public void Unreadable_settings_are_one_warning_and_the_defaults()
     {
-        var consent = Launch("""{"consent":{"debugGeography":"Mars"}}""");
+        var consent = Launch("""{"consent":{"required":"maybe"}}""");
         Update(consent, Run);
 
         Assert.Equal(ConsentStatus.Required, consent.ConsentStatus);

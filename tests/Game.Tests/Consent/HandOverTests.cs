@@ -160,17 +160,11 @@ public sealed class HandOverTests : IDisposable
         Assert.True(network.PauseOnBackground && network.RaiseAdEventsOnMainThread);
 
         world.Scenes.LoadImmediately("Consent");
-        Services.Register<IConsentSettings>(new Settings());
+        Services.Register(new ServiceKeys { ConsentDebugGeography = DebugGeography.EEA, ConsentTestDeviceIds = ["device-a"] });
         Step();
 
         Assert.Equal(["device-a"], consent.LastRequest.testDeviceIds);
         Assert.Equal(["device-a"], network.Configuration.testDeviceIds);
         Assert.Equal(DebugGeography.EEA, consent.LastRequest.debugGeography);
-    }
-
-    sealed class Settings : IConsentSettings
-    {
-        public DebugGeography DebugGeography => DebugGeography.EEA;
-        public IReadOnlyList<string> TestDeviceIds => ["device-a"];
     }
 }
