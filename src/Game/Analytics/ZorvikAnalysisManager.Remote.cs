@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Services;
+using Engine.Storage;
 
 public sealed partial class ZorvikAnalysisManager
 {
@@ -49,9 +50,10 @@ public sealed partial class ZorvikAnalysisManager
 
     void SetupPluginRemoteData()
     {
-        // The device profile on this object supplies the two defaults; it comes with the ad controller:
-        // var device = GetComponent<DeviceSettingsManager>(); if (!device.Exists() || device._adsSettings == null) return;
-        // RegisterModuleRecords(JsonUtility.ToJson(device._adsSettings.deviceSettings), JsonUtility.ToJson(device._adsSettings.lowEndDevices));
+        // The device profile on this object supplies the two defaults; the ad controller's wake placed them.
+        var device = GetComponent<DeviceSettingsManager>();
+        if (!device.Exists() || device._adsSettings == null) return;
+        RegisterModuleRecords(JsonUtility.ToJson(device._adsSettings.deviceSettings), JsonUtility.ToJson(device._adsSettings.lowEndDevices));
     }
 
     /// <summary>Lists the module's two records with the device profile's JSON as defaults; an empty default is not listed.</summary>
@@ -92,7 +94,8 @@ public sealed partial class ZorvikAnalysisManager
     public void OnFetchAdsSettings(FirebaseRemoteData record)
     {
         Log.Info(Colorize("Android Ads Settings Fetched Sucessfully Data: " + record.DefaultValue_Json, "Green", true));
-        // GetComponent<DeviceSettingsManager>().deviceSettingsJson = record.DefaultValue_Json; -- with the device profile
+        var device = GetComponent<DeviceSettingsManager>();
+        if (device.Exists()) device.deviceSettingsJson = record.DefaultValue_Json ?? "";
     }
 
     public void OnFetchLowEndDevicesSettings(FirebaseRemoteData record) =>
@@ -186,7 +189,7 @@ public sealed partial class ZorvikAnalysisManager
                     record.onFetched.Invoke(record);
                 }
             }
-            // AdController.instance?.OnFirebaseCompleteFetching(values) -- the whole map, to the ad controller's remote-values event
+            AdController.instance?.OnFirebaseCompleteFetching(values);
             Log.Info(Colorize("Custom Firebase Fetched", "Green", true));
         }
         catch (Exception e)
