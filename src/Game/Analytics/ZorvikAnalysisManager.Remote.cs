@@ -93,13 +93,13 @@ public sealed partial class ZorvikAnalysisManager
 
     public void OnFetchAdsSettings(FirebaseRemoteData record)
     {
-        Log.Info(Colorize("Android Ads Settings Fetched Sucessfully Data: " + record.DefaultValue_Json, "Green", true));
+        Log.Info(AdConstants.Colorize("Android Ads Settings Fetched Sucessfully Data: " + record.DefaultValue_Json, "Green", true));
         var device = GetComponent<DeviceSettingsManager>();
         if (device.Exists()) device.deviceSettingsJson = record.DefaultValue_Json ?? "";
     }
 
     public void OnFetchLowEndDevicesSettings(FirebaseRemoteData record) =>
-        Log.Info(Colorize("Low End Devices Ads Settings Fetched Sucessfully Data: " + record.DefaultValue_Json, "Green", true));
+        Log.Info(AdConstants.Colorize("Low End Devices Ads Settings Fetched Sucessfully Data: " + record.DefaultValue_Json, "Green", true));
 
     // Fetch ----------------------------------------------------------------------------------
 
@@ -138,7 +138,7 @@ public sealed partial class ZorvikAnalysisManager
                     OnMainThread(remote.ActivateAsync(), _ => Activated(remote, info));
                     break;
                 case LastFetchStatus.Failure:
-                    Log.Info(Colorize("Firebase Local Json Activated", "Red", true));
+                    Log.Info(AdConstants.Colorize("Firebase Local Json Activated", "Red", true));
                     OnRemoteConfigInitialized.Invoke();
                     if (info.LastFetchFailureReason == FetchFailureReason.Throttled)
                         Log.Info("Fetch throttled until " + info.ThrottledEndTime.ToString(CultureInfo.InvariantCulture));
@@ -180,7 +180,7 @@ public sealed partial class ZorvikAnalysisManager
             var values = remote.AllValues;
             foreach (var (key, value) in values)
             {
-                Log.Info(Colorize("remote data count" + remote_Data.Count.ToString(CultureInfo.InvariantCulture), "Orange", true));
+                Log.Info(AdConstants.Colorize("remote data count" + remote_Data.Count.ToString(CultureInfo.InvariantCulture), "Orange", true));
                 // A listener may add records; the ones listed when the key came up are the ones it fills.
                 foreach (var record in remote_Data.ToArray())
                 {
@@ -190,12 +190,12 @@ public sealed partial class ZorvikAnalysisManager
                 }
             }
             AdController.instance?.OnFirebaseCompleteFetching(values);
-            Log.Info(Colorize("Custom Firebase Fetched", "Green", true));
+            Log.Info(AdConstants.Colorize("Custom Firebase Fetched", "Green", true));
         }
         catch (Exception e)
         {
             Log.Info(e.Message);
-            Log.Info(Colorize("Firebase Local Json Activated Reason:" + e.Message, "Red", true));
+            Log.Info(AdConstants.Colorize("Firebase Local Json Activated Reason:" + e.Message, "Red", true));
         }
     }
 

@@ -101,7 +101,7 @@ public sealed partial class ZorvikAnalysisManager : Behaviour
             {
                 Services.Get<IEventAnalytics>()?.Initialize();
                 sendAnalytics = true;
-                DebugGreen("=================> Firebase Initialized Successfully =================>");
+                AdConstants.DebugGreen("=================> Firebase Initialized Successfully =================>");
             }
         }
         catch (Exception)
@@ -161,8 +161,4 @@ public sealed partial class ZorvikAnalysisManager : Behaviour
 
     /// <summary>Continues on this hub's main thread once the task has ended, whatever its outcome.</summary>
     void OnMainThread<T>(T task, Action<T> then) where T : Task => MainThreadContinuation.After(world ?? World.Current, this, task, then);
-
-    static void DebugGreen(string message) => AdConstants.DebugGreen(message);
-
-    static string Colorize(string text, string color, bool bold) => AdConstants.Colorize(text, color, bold);
 }

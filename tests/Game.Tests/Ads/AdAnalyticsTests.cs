@@ -228,3 +228,46 @@ public sealed class AdObjectRemoteValuesTests : IDisposable
         Assert.False(second.Exists());
     }
 }
+
+/// <summary>The whole game with the simulated ad network and recording analytics, played by the autoplayer.</summary>
+public sealed class AdAnalyticsPlayTests : IDisposable
+{
+    readonly string dataDir = Path.Combine(Path.GetTempPath(), "limbpopper-adanalytics", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+    }
+
+    [Fact]
+    public void The_game_scene_has_one_ad_object_and_a_skipped_level_reports_the_rewarded_video_and_the_level_from_0()
+    {
+        using var world = new World();
+        world.LogSinks.Clear();
+        Engine.Physics.Physics.deterministic = true;
+        Platform.Ads.AdServices.Register(world, dataDir, null);
+        var analytics = new AnalyticsDoubles();
+        GameSetup.Install(world, new GameOptions { DataDir = dataDir, Seed = 3 });
+        var player = new GameObject("AutoPlayer").AddComponent<Game.Content.AutoPlay.AutoPlayer>();
+        player.levelsToComplete = 1;
+        player.SkipWithAds = true;
+        for (int i = 0; i < 60 * 60 && !world.QuitRequested; i++) world.RunFrame(1f / 60f);
+        world.RaiseQuit();
+
+        Assert.True(player.Succeeded);
+        var controller = AdController.instance!;
+        Assert.Same(controller.gameObject, ZorvikAnalysisManager.Instance!.gameObject);
+        Assert.NotNull(controller.GetComponent<DeviceSettingsManager>());
+        Assert.Same(controller.GetComponent<AdsAnalysisManager>(), controller.adsAnalysisManager);
+        Assert.Single(EngineObject.FindObjectsByType<AdController>(includeInactive: true));
+        Assert.Single(EngineObject.FindObjectsByType<ZorvikAnalysisManager>(includeInactive: true));
+
+        Assert.Equal(
+        [
+            "event ad_analysis rewarded_analysis=rewarded_showcall",
+            "event ad_rewarded",
+            "event ad_analysis rewarded_analysis=rewarded_sucess",
+        ], analytics.Lines.Where(l => l.StartsWith("event ad_analysis rewarded", StringComparison.Ordinal) || l == "event ad_rewarded"));
+        Assert.Equal(["event skip_level level=0"], analytics.Journal.Starting("event skip_level"));
+    }
+}
