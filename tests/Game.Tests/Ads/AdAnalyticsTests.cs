@@ -182,7 +182,7 @@ public sealed class AdObjectRemoteValuesTests : IDisposable
 
     AdController BuildAdObject()
     {
-        var settings = new GameObject("GameConstants").AddComponent<GameConstants>();
+        new GameObject("GameConstants").AddComponent<GameConstants>();
         var updater = AnalyticsContent.BuildRemoteValues();
         return AdContent.BuildAdController(go => AnalyticsContent.AddHub(go, updater));
     }
