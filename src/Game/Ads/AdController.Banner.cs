@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Services;
 
@@ -83,7 +84,8 @@ public sealed partial class AdController
     {
         Log.Info("-------- Banner ad Loaded ");
         service?.DisplayBanner();
-        // ZorvikAnalysisManager: AdAnalysis(isAdaptiveBanner ? BannerAdTypes.ADAPTIVE : BannerAdTypes.BANNER) when the hub is live.
+        var hub = ZorvikAnalysisManager.Instance;
+        if (hub.Exists()) hub.AdAnalysis(isAdaptiveBanner ? BannerAdTypes.ADAPTIVE : BannerAdTypes.BANNER);
         canDestoryBanner = false;
         isBannerAdShowing = true;
         isBannerAdisbeingLoaded = false;

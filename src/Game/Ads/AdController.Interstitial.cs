@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Services;
 
@@ -52,17 +53,17 @@ public sealed partial class AdController
 
     void ShowInterstitial()
     {
-        // AdsAnalysisManager: intersititalAnalysis(AdState.SHOWCALL, "call from adcontroller").
+        if (adsAnalysisManager.Exists()) adsAnalysisManager.intersititalAnalysis(AdsAnalysisManager.AdState.SHOWCALL, "call from adcontroller");
         if (service != null && service.IsInterstitialReady() && Now >= currentTime_Interstitial + AdConstants.adDelay)
         {
-            // ZorvikAnalysisManager: AdAnalysis(AdType.INTERSTITIAL) when the hub's Instance is live.
+            ReportAdShown(AdType.INTERSTITIAL);
             UpdateGameSound(false);
             AdConstants.resumeFromAds = true;
             service.ShowInterstitial();
             return;
         }
         Log.Info("-------- Interstitial Ad Delayed --------");
-        // AdsAnalysisManager: intersititalAnalysis(AdState.FAIL, "ad not ready yet return adcontroller").
+        if (adsAnalysisManager.Exists()) adsAnalysisManager.intersititalAnalysis(AdsAnalysisManager.AdState.FAIL, "ad not ready yet return adcontroller");
         Log.Info("-------- Interstitial Ad is not ready yet --------");
         LoadInterstitial();
     }
@@ -85,7 +86,7 @@ public sealed partial class AdController
 
     void OnInterstitialOpened()
     {
-        // AdsAnalysisManager: intersititalAnalysis(AdState.SUCESS, "ad served").
+        if (adsAnalysisManager.Exists()) adsAnalysisManager.intersititalAnalysis(AdsAnalysisManager.AdState.SUCESS, "ad served");
     }
 
     void OnInterstitialShowFailed(AdError error)
@@ -94,7 +95,7 @@ public sealed partial class AdController
         Log.Info("-------- Interstitial failed to display with error code: " + error.description + " --------");
         UpdateGameSound(true);
         LoadInterstitial();
-        // AdsAnalysisManager: intersititalAnalysis(AdState.FAIL, error.description).
+        if (adsAnalysisManager.Exists()) adsAnalysisManager.intersititalAnalysis(AdsAnalysisManager.AdState.FAIL, error.description);
     }
 
     void OnInterstitialClosed()

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Services;
 
@@ -50,17 +51,17 @@ public sealed partial class AdController
     {
         AdConstants.sawRewarded = false;
         rewardPendingAfterClose = false;
-        // AdsAnalysisManager: rewardedAnalysis(AdState.SHOWCALL, "show call from adcontroller").
+        if (adsAnalysisManager.Exists()) adsAnalysisManager.rewardedAnalysis(AdsAnalysisManager.AdState.SHOWCALL, "show call from adcontroller");
         if (IsRewardedAdAvailable())
         {
-            // ZorvikAnalysisManager: AdAnalysis(AdType.REWARDED) sends "ad_rewarded" when the hub's Instance is live.
+            ReportAdShown(AdType.REWARDED);
             UpdateGameSound(false);
             AdConstants.resumeFromAds = true;
             service!.ShowRewardedVideo();
             return;
         }
         Log.Info("-------- Rewarded Ad is not ready yet --------");
-        // AdsAnalysisManager: rewardedAnalysis(AdState.FAIL, "ad not ready yet return from AC").
+        if (adsAnalysisManager.Exists()) adsAnalysisManager.rewardedAnalysis(AdsAnalysisManager.AdState.FAIL, "ad not ready yet return from AC");
         NoAdAvailable();
     }
 
@@ -81,7 +82,7 @@ public sealed partial class AdController
 
     void OnRewardedOpened()
     {
-        // AdsAnalysisManager: rewardedAnalysis(AdState.SUCESS, "ad served").
+        if (adsAnalysisManager.Exists()) adsAnalysisManager.rewardedAnalysis(AdsAnalysisManager.AdState.SUCESS, "ad served");
     }
 
     void OnRewardedRewarded(AdReward reward)
@@ -145,6 +146,6 @@ public sealed partial class AdController
         Log.Info("-------- Rewarded ad failed to display --------");
         UpdateGameSound(true);
         NoAdAvailable();
-        // AdsAnalysisManager: rewardedAnalysis(AdState.FAIL, error.description).
+        if (adsAnalysisManager.Exists()) adsAnalysisManager.rewardedAnalysis(AdsAnalysisManager.AdState.FAIL, error.description);
     }
 }

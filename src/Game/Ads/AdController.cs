@@ -60,7 +60,8 @@ public sealed partial class AdController : Behaviour
     /// <summary>Real-time seconds when a rewarded video last closed; none before the first.</summary>
     public double currentTime_Rewarded = double.NegativeInfinity;
 
-    // AdsAnalysisManager: the ad show reporter found on this object at wake goes here.
+    /// <summary>The ad show reporter on this object, taken at wake; null when there is none.</summary>
+    [NonSerialized] public AdsAnalysisManager? adsAnalysisManager;
 
     [NonSerialized] IAdMediationService? service;
     [NonSerialized] bool handlersOn;
@@ -102,10 +103,10 @@ public sealed partial class AdController : Behaviour
         if (dontDestroyOnLoad) DontDestroyOnLoad(gameObject);
 
         AdConstants.CountGameSession();
-        // AdsAnalysisManager: take the ad show reporter on this object.
+        adsAnalysisManager = GetComponent<AdsAnalysisManager>();
         service = Services.Get<IAdMediationService>();
         if (service == null) Log.Warning("-------- No ad service: ads are off --------");
-        service?.SetMetaData("do_not_sell", "false");
+        service?.SetMetaData("do_not_sell", DoNotSell(PlayerConsent()));
         service?.SetMetaData("is_child_directed", "false");
         service?.SetPauseGameWhileShowingAds(true);
 
@@ -140,8 +141,9 @@ public sealed partial class AdController : Behaviour
         if (service == null) return;
         service.Initialized += OnSdkInitialized;
         service.SetMetaData("is_child_directed", "false");
-        service.SetConsent(PlayerConsent());
-        service.SetMetaData("do_not_sell", "false");
+        bool consented = PlayerConsent();
+        service.SetConsent(consented);
+        service.SetMetaData("do_not_sell", DoNotSell(consented));
         Log.Info("-------- Starting the ad service --------");
         Log.Info("-------- Ad service integration checked --------");
         Log.Info("-------- Ad service starting with the application key of the settings --------");
@@ -154,6 +156,9 @@ public sealed partial class AdController : Behaviour
         var consent = Services.Get<IConsentService>();
         return consent == null || consent.CanRequestAds;
     }
+
+    /// <summary>The "do_not_sell" value for an answer: a refusal asks the networks not to sell the player's data.</summary>
+    internal static string DoNotSell(bool consented) => consented ? "false" : "true";
 
     protected override void OnDestroy()
     {
@@ -179,6 +184,13 @@ public sealed partial class AdController : Behaviour
 
     public override void OnApplicationPause(bool paused) => service?.OnApplicationPause(paused);
 
+    /// <summary>The hub's ad event for a kind, when a live hub exists.</summary>
+    static void ReportAdShown(AdType type)
+    {
+        var hub = ZorvikAnalysisManager.Instance;
+        if (hub.Exists()) hub.AdAnalysis(type);
+    }
+
     // Impressions ----------------------------------------------------------------------
 
     [NonSerialized] Action<AdImpression>? impressionHandler;
@@ -193,10 +205,8 @@ public sealed partial class AdController : Behaviour
         service.ImpressionDataReady += impressionHandler;
     }
 
-    void PaidAdAnalytics(AdImpression impression)
-    {
-        // ZorvikAnalysisManager: hand the impression to the hub's PaidAdAnalytics (through its instance property).
-    }
+    // On the main thread, so the hub's accessor sees this world (and logs its error when it is gone).
+    static void PaidAdAnalytics(AdImpression impression) => ZorvikAnalysisManager.instance?.PaidAdAnalytics(impression);
 
     // Dispatch -------------------------------------------------------------------------
 

@@ -2,6 +2,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
 using Game.Settings;
+using Scripts.UI;
 
 /// <summary>
 /// The game's ad front: the interstitial after a level, the rewarded video for a reward, and the game's
@@ -45,7 +46,7 @@ public sealed class AdsManager : Behaviour
             if (!controller.IsRewardedAdAvailable()) LoadRewardedAd();
         }
         Subscribe();
-        // ToastManager: the listener that shows the toast "No Video Ad Available !!!" goes on onRewardedAdNotAvailable here.
+        onRewardedAdNotAvailable.AddListener(ShowNoVideoToast);
     }
 
     // A facade that is switched off and on again listens again (it would otherwise miss every reward).
@@ -111,6 +112,12 @@ public sealed class AdsManager : Behaviour
         Log.Info("Ads Manager: Load rewardedAd called");
         var controller = AdController.instance;
         if (controller != null && !controller.IsRewardedAdAvailable()) controller.LoadAd(AdController.AdType.REWARDED);
+    }
+
+    static void ShowNoVideoToast()
+    {
+        var toasts = ToastManager.Instance;
+        if (toasts.Exists()) toasts.ShowToast("No Video Ad Available !!!");
     }
 
     void OnRewardGiven()

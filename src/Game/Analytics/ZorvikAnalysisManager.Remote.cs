@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Services;
+using Engine.Storage;
 
 public sealed partial class ZorvikAnalysisManager
 {
@@ -49,9 +50,10 @@ public sealed partial class ZorvikAnalysisManager
 
     void SetupPluginRemoteData()
     {
-        // The device profile on this object supplies the two defaults; it comes with the ad controller:
-        // var device = GetComponent<DeviceSettingsManager>(); if (!device.Exists() || device._adsSettings == null) return;
-        // RegisterModuleRecords(JsonUtility.ToJson(device._adsSettings.deviceSettings), JsonUtility.ToJson(device._adsSettings.lowEndDevices));
+        // The device profile on this object supplies the two defaults; the ad controller's wake placed them.
+        var device = GetComponent<DeviceSettingsManager>();
+        if (!device.Exists() || device._adsSettings == null) return;
+        RegisterModuleRecords(JsonUtility.ToJson(device._adsSettings.deviceSettings), JsonUtility.ToJson(device._adsSettings.lowEndDevices));
     }
 
     /// <summary>Lists the module's two records with the device profile's JSON as defaults; an empty default is not listed.</summary>
@@ -91,12 +93,13 @@ public sealed partial class ZorvikAnalysisManager
 
     public void OnFetchAdsSettings(FirebaseRemoteData record)
     {
-        Log.Info(Colorize("Android Ads Settings Fetched Sucessfully Data: " + record.DefaultValue_Json, "Green", true));
-        // GetComponent<DeviceSettingsManager>().deviceSettingsJson = record.DefaultValue_Json; -- with the device profile
+        Log.Info(AdConstants.Colorize("Android Ads Settings Fetched Sucessfully Data: " + record.DefaultValue_Json, "Green", true));
+        var device = GetComponent<DeviceSettingsManager>();
+        if (device.Exists()) device.deviceSettingsJson = record.DefaultValue_Json ?? "";
     }
 
     public void OnFetchLowEndDevicesSettings(FirebaseRemoteData record) =>
-        Log.Info(Colorize("Low End Devices Ads Settings Fetched Sucessfully Data: " + record.DefaultValue_Json, "Green", true));
+        Log.Info(AdConstants.Colorize("Low End Devices Ads Settings Fetched Sucessfully Data: " + record.DefaultValue_Json, "Green", true));
 
     // Fetch ----------------------------------------------------------------------------------
 
@@ -135,7 +138,7 @@ public sealed partial class ZorvikAnalysisManager
                     OnMainThread(remote.ActivateAsync(), _ => Activated(remote, info));
                     break;
                 case LastFetchStatus.Failure:
-                    Log.Info(Colorize("Firebase Local Json Activated", "Red", true));
+                    Log.Info(AdConstants.Colorize("Firebase Local Json Activated", "Red", true));
                     OnRemoteConfigInitialized.Invoke();
                     if (info.LastFetchFailureReason == FetchFailureReason.Throttled)
                         Log.Info("Fetch throttled until " + info.ThrottledEndTime.ToString(CultureInfo.InvariantCulture));
@@ -177,7 +180,7 @@ public sealed partial class ZorvikAnalysisManager
             var values = remote.AllValues;
             foreach (var (key, value) in values)
             {
-                Log.Info(Colorize("remote data count" + remote_Data.Count.ToString(CultureInfo.InvariantCulture), "Orange", true));
+                Log.Info(AdConstants.Colorize("remote data count" + remote_Data.Count.ToString(CultureInfo.InvariantCulture), "Orange", true));
                 // A listener may add records; the ones listed when the key came up are the ones it fills.
                 foreach (var record in remote_Data.ToArray())
                 {
@@ -186,13 +189,13 @@ public sealed partial class ZorvikAnalysisManager
                     record.onFetched.Invoke(record);
                 }
             }
-            // AdController.instance?.OnFirebaseCompleteFetching(values) -- the whole map, to the ad controller's remote-values event
-            Log.Info(Colorize("Custom Firebase Fetched", "Green", true));
+            AdController.instance?.OnFirebaseCompleteFetching(values);
+            Log.Info(AdConstants.Colorize("Custom Firebase Fetched", "Green", true));
         }
         catch (Exception e)
         {
             Log.Info(e.Message);
-            Log.Info(Colorize("Firebase Local Json Activated Reason:" + e.Message, "Red", true));
+            Log.Info(AdConstants.Colorize("Firebase Local Json Activated Reason:" + e.Message, "Red", true));
         }
     }
 

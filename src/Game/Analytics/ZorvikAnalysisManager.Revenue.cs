@@ -27,7 +27,7 @@ public sealed partial class ZorvikAnalysisManager
 
     void ReportImpression(AdImpression impression)
     {
-        DebugGreen("-------- IS Paid Ad Evemt " + impression.adUnit + " " + impression.instanceName);
+        AdConstants.DebugGreen("-------- IS Paid Ad Evemt " + impression.adUnit + " " + impression.instanceName);
         if (!sendAnalytics || !double.IsFinite(impression.revenue)) return;
         Services.Get<IEventAnalytics>()?.LogEvent(AnalyticsCatalogue.AdImpression, new Dictionary<string, object>
         {
@@ -53,7 +53,7 @@ public sealed partial class ZorvikAnalysisManager
     /// </summary>
     public void PaidAdAnalytics(string adString, AdResponse? responseInfo, AdValue? adValue)
     {
-        if (responseInfo != null && adValue != null) DebugGreen("-------- GP Paid Ad Evemt " + adString);
+        if (responseInfo != null && adValue != null) AdConstants.DebugGreen("-------- GP Paid Ad Evemt " + adString);
         if (!sendAnalytics || responseInfo == null || adValue is not AdValue paid) return;
         try
         {

@@ -58,10 +58,8 @@ public sealed partial class ZorvikAnalysisManager : Behaviour
 
     protected override void OnDestroy() => WorldStore.Current?.ClearIf(this);
 
-    public override void OnApplicationPause(bool paused)
-    {
-        // AdMediation.OnApplicationPause(paused): the ad-mediation service's pause notice, added with the ad controller.
-    }
+    // The ad controller on this object passes the same notice on, so the service hears each change twice.
+    public override void OnApplicationPause(bool paused) => Services.Get<IAdMediationService>()?.OnApplicationPause(paused);
 
     /// <summary>Starts the analytics services; the rest runs on the main thread once the dependency check answers.</summary>
     public void firebaseAnalysis()
@@ -98,7 +96,7 @@ public sealed partial class ZorvikAnalysisManager : Behaviour
             {
                 Services.Get<IEventAnalytics>()?.Initialize();
                 sendAnalytics = true;
-                DebugGreen("=================> Firebase Initialized Successfully =================>");
+                AdConstants.DebugGreen("=================> Firebase Initialized Successfully =================>");
             }
         }
         catch (Exception)
@@ -110,8 +108,9 @@ public sealed partial class ZorvikAnalysisManager : Behaviour
 
     // Ad events by kind -----------------------------------------------------------------
 
-    // public void AdAnalysis(AdType adType) => AdAnalysis(AdTypeEventName((int)adType)); -- added with the ad controller's AdType
-    // public void AdAnalysis(BannerAdTypes bannerType) => AdAnalysis(BannerEventName((int)bannerType)); -- added with BannerAdTypes
+    public void AdAnalysis(AdController.AdType adType) => AdAnalysis(AdTypeEventName((int)adType));
+
+    public void AdAnalysis(AdController.BannerAdTypes bannerType) => AdAnalysis(BannerEventName((int)bannerType));
 
     /// <summary>Event name of an ad kind (STATIC 0 .. INTERSTITIAL_LIMITED 7); null for any other value.</summary>
     internal static string? AdTypeEventName(int adType) => adType switch
@@ -137,7 +136,7 @@ public sealed partial class ZorvikAnalysisManager : Behaviour
     };
 
     /// <summary>One plain ad event by name, mirrored to game analytics; nothing without a name or while sending is off.</summary>
-    internal void AdAnalysis(string? eventName)
+    void AdAnalysis(string? eventName)
     {
         if (eventName == null || !sendAnalytics) return;
         try
@@ -157,10 +156,4 @@ public sealed partial class ZorvikAnalysisManager : Behaviour
 
     /// <summary>Continues on this hub's main thread once the task has ended, whatever its outcome.</summary>
     void OnMainThread<T>(T task, Action<T> then) where T : Task => MainThreadContinuation.After(world ?? World.Current, this, task, then);
-
-    // AdConstants.DebugGreen and AdConstants.Colorize come with the ad switch table; these give the same lines until then.
-    static void DebugGreen(string message) => Log.Info("<color=green>" + message + "</color>");
-
-    static string Colorize(string text, string color, bool bold) =>
-        "<color=" + color + ">" + (bold ? "<b>" : "") + text + (bold ? "</b>" : "") + "</color>";
 }

@@ -88,8 +88,9 @@ public sealed class ZorvikAppsflyerScript : Behaviour
     /// <summary>"level N completed" to attribution, N counted from 1.</summary>
     public void sendLevelAnalytics(int level) => singleEvent(AnalyticsCatalogue.LevelCompleted(level));
 
-    // public void AdAnalysis(AdType adType) { if (ZorvikAnalysisManager.AdTypeEventName((int)adType) is { } name) singleEvent(name); } -- with AdType
-    // public void AdAnalysis(BannerAdTypes bannerType) { if (ZorvikAnalysisManager.BannerEventName((int)bannerType) is { } name) singleEvent(name); } -- with BannerAdTypes
+    public void AdAnalysis(AdController.AdType adType) { if (ZorvikAnalysisManager.AdTypeEventName((int)adType) is { } name) singleEvent(name); }
+
+    public void AdAnalysis(AdController.BannerAdTypes bannerType) { if (ZorvikAnalysisManager.BannerEventName((int)bannerType) is { } name) singleEvent(name); }
 
     void singleEvent(string eventName) => Services.Get<IAttributionService>()?.SendEvent(eventName, NoValues);
 }

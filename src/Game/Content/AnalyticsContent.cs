@@ -11,11 +11,9 @@ namespace Game.Content;
 /// </summary>
 public static class AnalyticsContent
 {
-    public static void Build()
+    /// <summary>The senders that stand on objects of their own; the hub joins the ad object (<see cref="AddHub"/>).</summary>
+    public static void BuildSenders()
     {
-        var updater = BuildRemoteValues();
-        BuildHub(updater);
-
         new GameObject("GameEventManager").AddComponent<GameEventManager>();
 
         var games = Inactive("ByteBrewAnalyticsManager").AddComponent<ByteBrewAnalyticsManager>();
@@ -39,7 +37,7 @@ public static class AnalyticsContent
     }
 
     /// <summary>The direct fetcher, left waiting (the module's fetch serves this build), and the module road's handlers.</summary>
-    static LocalVariableUpdater BuildRemoteValues()
+    public static LocalVariableUpdater BuildRemoteValues()
     {
         var go = Inactive("RemoteConfig");
         var fetcher = go.AddComponent<FirebaseDataFetcher>();
@@ -54,11 +52,13 @@ public static class AnalyticsContent
         return updater;
     }
 
-    /// <summary>The hub and the ad show reporter, on the object the ad controller and the device profile join.</summary>
-    static void BuildHub(LocalVariableUpdater updater)
+    /// <summary>
+    /// The hub and the ad show reporter on the ad object, which is still inactive: they sit beside the device
+    /// profile and ahead of the controller, which takes the reporter when it wakes.
+    /// </summary>
+    public static ZorvikAnalysisManager AddHub(GameObject adObject, LocalVariableUpdater updater)
     {
-        var go = Inactive("AdController");
-        var hub = go.AddComponent<ZorvikAnalysisManager>();
+        var hub = adObject.AddComponent<ZorvikAnalysisManager>();
         hub.remote_Data =
         [
             Record(RemoteKeys.CanShowWeapon, DataType.BOOLEAN, updater.UpdateCanShowWeapon),
@@ -74,8 +74,8 @@ public static class AnalyticsContent
             Record(RemoteKeys.LeaderboardEntries, DataType.JSON, updater.UpdateLeaderboard),
         ];
         hub.OnFirebaseInitialized.AddListener(hub.FetchFireBase);
-        go.AddComponent<AdsAnalysisManager>();
-        go.SetActive(true);
+        adObject.AddComponent<AdsAnalysisManager>();
+        return hub;
     }
 
     static FirebaseRemoteData Record(string key, DataType type, Action<FirebaseRemoteData> handler)

@@ -61,11 +61,14 @@ public static class GameSetup
     {
         // First in the scene: its first-launch wipe must run before anything else writes preferences.
         BuildSettings();
-        // The ad object wakes after the settings' wipe and before the facade starts.
-        AdContent.BuildAdController();
+        // The one ad object wakes after the settings' wipe and before the facade starts. The analytics hub
+        // lives on it beside the device profile: the controller's wake places the profile whose records the
+        // hub registers when it starts, and the remote handlers its records feed are built first.
+        var remoteValues = AnalyticsContent.BuildRemoteValues();
+        AdContent.BuildAdController(adObject => AnalyticsContent.AddHub(adObject, remoteValues));
 
         // The analytics senders stand before the level flow: it reaches them when the first level starts.
-        AnalyticsContent.Build();
+        AnalyticsContent.BuildSenders();
 
         // Effects, materials and sounds that levels and enemies load by path when they wake.
         ContentResources.RegisterAll();

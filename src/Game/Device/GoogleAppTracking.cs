@@ -138,7 +138,7 @@ public sealed class GoogleAppTracking : Behaviour
         if (Services.Get<IAdMediationService>() is { } mediation)
         {
             mediation.SetConsent(consented);
-            mediation.SetMetaData("do_not_sell", consented ? "false" : "true");
+            mediation.SetMetaData("do_not_sell", AdController.DoNotSell(consented));
         }
         var scenes = World.Current.Scenes;
         scenes.LoadScene(scenes.ActiveScene.buildIndex + 1);

@@ -293,7 +293,8 @@ public sealed class GameUIManager : Behaviour
         var facade = AdsManager.Instance;
         if (facade.Exists()) facade.onRewardedAdGiven.RemoveAllListeners();
         int level = GameManager.CurrentLevelOrFirst;
-        Engine.Services.Services.Get<Engine.Services.IEventAnalytics>()?.LogEvent("skip_level", new Dictionary<string, object> { ["level"] = level });
+        // The level counted from 0, unlike the level events.
+        Engine.Services.Services.Get<Engine.Services.IEventAnalytics>()?.LogEvent(AnalyticsCatalogue.SkipLevel, new Dictionary<string, object> { [AnalyticsCatalogue.Level] = (long)level });
         var flow = GameManager.Instance;
         if (flow.Exists()) flow.LevelComplete();
     }

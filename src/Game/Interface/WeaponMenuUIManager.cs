@@ -293,7 +293,7 @@ public sealed class WeaponMenuUIManager : Behaviour
     {
         var facade = AdsManager.Instance;
         if (facade.Exists()) facade.onRewardedAdGiven.RemoveAllListeners();
-        Services.Get<IEventAnalytics>()?.LogEvent("rewarded_ad_given");
+        Services.Get<IEventAnalytics>()?.LogEvent(AnalyticsCatalogue.RewardedAdGiven);
         UnlockRandomWeapon();
         SaveUnlockStates();
         CheckIfCanShowRewardBtn();

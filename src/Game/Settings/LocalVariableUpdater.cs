@@ -45,7 +45,7 @@ public sealed class LocalVariableUpdater : Behaviour
     {
         if (Settings(record) is not { } s || !RemoteSettings.TryAdSettings(record.DefaultValue_Json, out var adSettings)) return;
         s.adSettings = adSettings;
-        // AdConstants.adDelay = adSettings.adInterval; -- the interstitial interval, with the ad switch table
+        AdConstants.adDelay = adSettings.adInterval;
     }
 
     public void UpdateWeaponUnlockLevels(FirebaseRemoteData record)

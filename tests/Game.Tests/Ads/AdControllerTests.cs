@@ -94,6 +94,10 @@ public sealed class AdControllerTests
         });
 
         Assert.Equal(told, Assert.Single(ads.Calls("SetConsent")).GetProperty("value").GetBoolean());
+        // The same answer as the consent scene hands over: a refusal asks the networks not to sell data.
+        var doNotSell = ads.Calls("SetMetaData").Where(c => c.GetProperty("name").GetString() == "do_not_sell").ToList();
+        Assert.NotEmpty(doNotSell);
+        Assert.All(doNotSell, c => Assert.Equal(told ? "false" : "true", c.GetProperty("params")[0][1].GetString()));
     }
 
     [Fact]

@@ -26,7 +26,9 @@ public sealed class AdsWorld : IDisposable
     public AdController Controller { get; private set; } = null!;
     public AdsManager? Facade { get; private set; }
 
-    public AdsWorld(string settings = """{"ads": {"loadLatencySeconds": 0.5}}""", bool facade = false, Action<AdsWorld>? beforeController = null)
+    /// <param name="companions">Adds components to the ad object, still inactive, ahead of the controller.</param>
+    public AdsWorld(string settings = """{"ads": {"loadLatencySeconds": 0.5}}""", bool facade = false, Action<AdsWorld>? beforeController = null,
+        Action<GameObject>? companions = null)
     {
         World = new World();
         World.LogSinks.Clear();
@@ -37,7 +39,10 @@ public sealed class AdsWorld : IDisposable
         Engine.Services.Services.Current.Unregister<Engine.Services.IConsentService>();
         beforeController?.Invoke(this);
         var go = new GameObject("AdController");
+        go.SetActive(false);
+        companions?.Invoke(go);
         Controller = go.AddComponent<AdController>();
+        go.SetActive(true);
         if (facade) Facade = new GameObject("AdsManager").AddComponent<AdsManager>();
         Step();
     }

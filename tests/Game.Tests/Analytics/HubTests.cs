@@ -55,7 +55,7 @@ public sealed class HubTests : IDisposable
         var hub = world.Hub();
         world.Add<GameEventManager>();
 
-        hub.AdAnalysis(ZorvikAnalysisManager.AdTypeEventName(adType));
+        hub.AdAnalysis((AdController.AdType)adType);
 
         string[] sent = expected == null ? [] : ["event " + expected, "custom " + expected];
         Assert.Equal(sent, world.Lines.Where(l => l.StartsWith("event ad_") || l.StartsWith("custom ad_")));
@@ -74,7 +74,7 @@ public sealed class HubTests : IDisposable
     {
         var hub = world.Hub();
 
-        hub.AdAnalysis("ad_rewarded");
+        hub.AdAnalysis(AdController.AdType.REWARDED);
 
         Assert.Contains("event ad_rewarded", world.Lines);
         Assert.Equal(1, world.Log.Count(LogLevel.Error));

@@ -26,6 +26,17 @@ public sealed class RemoteValuesTests : IDisposable
 
     public void Dispose() => world.Dispose();
 
+    /// <summary>The game scene's analytics: the remote handlers, the hub on an ad object of its own (no controller here), the senders.</summary>
+    static void BuildAnalytics()
+    {
+        var updater = AnalyticsContent.BuildRemoteValues();
+        var adObject = new Engine.Core.GameObject("AdController");
+        adObject.SetActive(false);
+        AnalyticsContent.AddHub(adObject, updater);
+        adObject.SetActive(true);
+        AnalyticsContent.BuildSenders();
+    }
+
     const string Unlocks = """{"weaponUnlockLevels":[{"weaponType":5,"unlockLevel":1},{"weaponType":0,"unlockLevel":3}]}""";
 
     List<string> Statuses() => world.Services.Journal.Starting("event FirebaseRemoteConfigStatus");
@@ -42,7 +53,7 @@ public sealed class RemoteValuesTests : IDisposable
             .Serve("WeaponUnlockLevel", Unlocks).Serve("levelSequence", """{"levelSequence":[2,0]}""")
             .Serve("AdSettings", """{"retainUserLevel":30,"adInterval":45,"adIntervalRetainUser":60,"adAfterLevel":6}""")
             .Serve("SomethingElse", "7");
-        AnalyticsContent.Build();
+        BuildAnalytics();
         world.Step();
         string before = Snapshot();
 
@@ -75,7 +86,7 @@ public sealed class RemoteValuesTests : IDisposable
     public void Module_values_that_would_break_the_game_are_refused_with_a_warning(string key, string value)
     {
         remote.Serve(key, value);
-        AnalyticsContent.Build();
+        BuildAnalytics();
         world.Step();
         string before = Snapshot();
 
@@ -92,7 +103,7 @@ public sealed class RemoteValuesTests : IDisposable
     public void Unreadable_list_values_change_nothing(string value)
     {
         remote.Serve("WeaponUnlockLevel", value).Serve("levelSequence", value);
-        AnalyticsContent.Build();
+        BuildAnalytics();
         world.Step();
         string before = Snapshot();
 
@@ -214,7 +225,7 @@ public sealed class RemoteValuesTests : IDisposable
         ui.Step();
         Assert.Equal(6, rig.Tab(WeaponTypes.Tank).unlockLevel);
 
-        AnalyticsContent.Build();
+        BuildAnalytics();
         ui.Run(0.2f);
         rig.Flow!.StartLevel();
         rig.Flow.LoadNextLevel();

@@ -10,8 +10,12 @@ public static class AdContent
 {
     public const string DeviceProfilePath = "Data/DeviceProfile";
 
-    /// <summary>The ad object; built after the settings object, whose first-launch wipe must come first.</summary>
-    public static AdController BuildAdController()
+    /// <summary>
+    /// The ad object; built after the settings object, whose first-launch wipe must come first.
+    /// <paramref name="companions"/> adds the analytics hub and its reporter while the object is inactive,
+    /// after the device profile and before the controller.
+    /// </summary>
+    public static AdController BuildAdController(Action<GameObject>? companions = null)
     {
         var go = new GameObject("AdController");
         go.SetActive(false);
@@ -19,7 +23,7 @@ public static class AdContent
         device._adsSettingsPrefab = BuildDeviceProfile();
         go.AddComponent<InappReviewManager>();
         go.AddComponent<GarbageMemoryManager>();
-        // ZorvikAnalysisManager and AdsAnalysisManager: the analytics hub and the ad show reporter join this object, before the controller.
+        companions?.Invoke(go);
         var controller = go.AddComponent<AdController>();
         controller.isAdaptiveBanner = true;
         controller.shouldBannerIgnoreNotchArea = true;
