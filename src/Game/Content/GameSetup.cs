@@ -80,6 +80,7 @@ public static class GameSetup
         var flow = new GameObject("GameManager").AddComponent<GameManager>();
         flow.levels = LevelContent.BuildAll();
         AdContent.BuildAdsManager();
+        AdContent.BuildThreeTierManager();
         EnvironmentContent.Build();
         SoundContent.BuildSoundManager();
 
