@@ -24,7 +24,7 @@ public sealed class HeadlessHost
         {
             // No one to answer a dialog here: the settings answer.
             ServiceSetup.Install(world, options, canAsk: false);
-            GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed });
+            GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed, AdTestPanel = options.AdTestPanel });
         }
 
         var pauses = new PauseSchedule(options.PauseAt);

@@ -25,6 +25,9 @@ public sealed class HostOptions
     public bool ExitWhenReady { get; private set; }
     public bool Verbose { get; private set; }
 
+    /// <summary>Opens the ad test panel over the game (a tester's run).</summary>
+    public bool AdTestPanel { get; private set; }
+
     /// <summary>A services settings file laid over the data folder's services.json.</summary>
     public string? ServicesFile { get; private set; }
 
@@ -70,6 +73,7 @@ public sealed class HostOptions
                 case "--skip-with-ads": o.SkipWithAds = true; break;
                 case "--exit-when-ready": o.ExitWhenReady = true; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--ad-test-panel": o.AdTestPanel = true; break;
                 case "--fixed-step": o.FixedStep = true; break;
                 case "--services": o.ServicesFile = ParsePath(Next(), option); break;
                 case "--remote-config": o.RemoteConfig = ParseRemoteConfig(Next()); break;
@@ -167,6 +171,7 @@ public sealed class HostOptions
                               (start-up timing)
           --demo              show the renderer's demo scene instead of the game
           --verbose           also print the log's info lines (warnings and errors always print)
+          --ad-test-panel     open the ad test panel over the game: a button per ad call
           --services FILE     service settings laid over DATA/services.json (see the README)
           --remote-config URL|FILE
                               remote values: an http(s) URL or a file of one JSON object

@@ -77,7 +77,7 @@ internal static class WindowHost
         {
             // The autoplayer does not answer the platform's dialogs; the settings do.
             ServiceSetup.Install(world, options, canAsk: !options.AutoPlay);
-            GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed });
+            GameSetup.Install(world, new GameOptions { DataDir = options.DataDir, Seed = options.Seed, AdTestPanel = options.AdTestPanel });
         }
         if (options.AutoPlay && !options.Demo) HeadlessHost.AddAutoPlayer(options, Console.WriteLine);
 

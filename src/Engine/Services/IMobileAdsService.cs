@@ -27,6 +27,9 @@ public interface IMobileAdsService
 /// <summary>A loaded full-screen ad of the mobile ads network.</summary>
 public interface IFullScreenAd
 {
+    /// <summary>What the network says of the ad that filled; null when it says nothing.</summary>
+    AdResponseInfo? ResponseInfo => null;
+
     bool CanShowAd();
     void Show();
     void Destroy();
@@ -37,4 +40,10 @@ public interface IFullScreenAd
     event Action? Closed;
     event Action<AdError>? ShowFailed;
     event Action<AdValue>? Paid;
+}
+
+/// <summary>The mediation adapter and ad source that filled a full-screen ad.</summary>
+public sealed record AdResponseInfo(string MediationAdapterClassName, string AdSourceInstanceName)
+{
+    public override string ToString() => $"adapter {MediationAdapterClassName}, source {AdSourceInstanceName}";
 }

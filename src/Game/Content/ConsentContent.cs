@@ -28,5 +28,9 @@ internal static class ConsentContent
         title.shadowColor = new Color(0.55f, 0.2f, 0.05f, 0.85f);
 
         new GameObject("GoogleAppTracking").AddComponent<GoogleAppTracking>();
+
+        // The app-open pieces live for the whole run; the launcher listens before the network's start is announced.
+        new GameObject("AdmobInitlizationManager").AddComponent<AdmobInitlizationManager>();
+        new GameObject("AppOpenAdLauncher").AddComponent<ZorvikAdmobOpenAds.AppOpenAdLauncher>().showShowOpenAdOnOpen = true;
     }
 }

@@ -8,4 +8,7 @@ public sealed class GameOptions
 
     /// <summary>Seed of the shared random source; null leaves it random.</summary>
     public int? Seed { get; set; }
+
+    /// <summary>Opens the ad test panel over the game scene (a tester's run).</summary>
+    public bool AdTestPanel { get; set; }
 }

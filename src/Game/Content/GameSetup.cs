@@ -43,7 +43,7 @@ public static class GameSetup
         // The consent scene asks first and hands over to the loading scene, which loads the game scene.
         world.Scenes.AddToBuild(ConsentSceneName, ConsentContent.Build);
         world.Scenes.AddToBuild(LoadingSceneName, BuildLoadingScene);
-        world.Scenes.AddToBuild(GameSceneName, BuildGameScene, GameScenePreparation());
+        world.Scenes.AddToBuild(GameSceneName, scene => BuildGameScene(scene, options), GameScenePreparation());
         world.Scenes.LoadImmediately(0);
     }
 
@@ -57,7 +57,7 @@ public static class GameSetup
     static Action[] GameScenePreparation() =>
         [.. SoundContent.GameScenePaths.Select(path => (Action)(() => Engine.Core.Resources.Load<Engine.Audio.AudioClip>(path)))];
 
-    static void BuildGameScene(Scene scene)
+    static void BuildGameScene(Scene scene, GameOptions options)
     {
         // First in the scene: its first-launch wipe must run before anything else writes preferences.
         BuildSettings();
@@ -83,6 +83,7 @@ public static class GameSetup
         var flow = new GameObject("GameManager").AddComponent<GameManager>();
         flow.levels = LevelContent.BuildAll();
         AdContent.BuildAdsManager();
+        AdContent.BuildThreeTierManager();
         EnvironmentContent.Build();
         SoundContent.BuildSoundManager();
 
@@ -97,6 +98,9 @@ public static class GameSetup
         ui.UI.levelFailVFX = ContentResources.LevelFailVFX;
         // The level-complete panel follows the level flow's completion, as bound in the scene.
         flow.onLevelComplete.AddListener(ui.UI.LevelComplete);
+
+        // A tester's run only: never part of a normal start.
+        if (options.AdTestPanel) AdTestPanelContent.Build();
     }
 
     /// <summary>The wall far behind the enemies that catches the bow's arrows; it is up only while the bow is chosen.</summary>

@@ -106,10 +106,8 @@ public sealed class GoogleAppTracking : Behaviour
         }
         _isInitialized = false;
         Log.Info("Google Mobile Ads Initializing.");
-        var network = Services.Get<IMobileAdsService>();
-        // A build without the network has nothing to wait for.
-        if (network == null) OnNetworkStarted(new Dictionary<string, string>());
-        else network.Initialize(OnNetworkStarted);
+        // The app-open start and the second interstitial ask too: the network starts once a run.
+        MobileAdsStart.Initialize(OnNetworkStarted);
     }
 
     void OnNetworkStarted(IReadOnlyDictionary<string, string>? status)

@@ -246,6 +246,11 @@ public sealed class GameManager : Behaviour
         crashes.SetCustomKey("available_memory", SystemInfo.systemMemorySize.ToString(invariant));
     }
 
+    static void AppOpenAdEnable()
+    {
+        if (AppOpenAdManager.ResumeFromAds) World.Current.Scheduler.After(5f, static () => AppOpenAdManager.ResumeFromAds = false, realTime: true);
+    }
+
     public void LoadNextLevel()
     {
         pendingLevelStep = null;
@@ -255,6 +260,7 @@ public sealed class GameManager : Behaviour
             hub.firebaseAnalysis();
             ReArrangeLevelSequence();
         }
+        AppOpenAdEnable();
         var ui = GameUIManager.Instance;
         ui.HideLevelCompletePanel();
         UnLoadLevel();

@@ -17,6 +17,8 @@ public sealed class SimulatedFullScreenAd : IFullScreenAd
     internal AdFormat Format { get; }
     internal bool Spent { get; set; }
 
+    public AdResponseInfo? ResponseInfo { get; } = new("SimNetworkAdapter", "SimNetwork");
+
     public bool CanShowAd() => !destroyed && !Spent;
     public void Show() => network.Show(this);
     public void Destroy() => destroyed = true;

@@ -34,6 +34,17 @@ public static class AdContent
         return controller;
     }
 
+    /// <summary>The second interstitial's loader, with the unit of the service settings.</summary>
+    public static ThreeTierManager BuildThreeTierManager()
+    {
+        var go = new GameObject("ThreeTierManager");
+        go.SetActive(false);
+        var manager = go.AddComponent<ThreeTierManager>();
+        manager.INTERSTITIAL_ID = Engine.Services.Services.Get<Engine.Services.ServiceKeys>()?.InterstitialAdUnit ?? "";
+        go.SetActive(true);
+        return manager;
+    }
+
     public static AdsManager BuildAdsManager() => new GameObject("AdsManager").AddComponent<AdsManager>();
 
     /// <summary>
