@@ -31,6 +31,7 @@ internal static class ConsentContent
 
         // The app-open pieces live for the whole run; the launcher listens before the network's start is announced.
         new GameObject("AdmobInitlizationManager").AddComponent<AdmobInitlizationManager>();
-        new GameObject("AppOpenAdLauncher").AddComponent<ZorvikAdmobOpenAds.AppOpenAdLauncher>().showShowOpenAdOnOpen = true;
+        // Off: the first app-open ad loaded in a run shows at once (the first open), later ones on resume.
+        new GameObject("AppOpenAdLauncher").AddComponent<ZorvikAdmobOpenAds.AppOpenAdLauncher>().showShowOpenAdOnOpen = false;
     }
 }

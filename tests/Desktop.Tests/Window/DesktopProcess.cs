@@ -27,13 +27,14 @@ internal static class DesktopProcess
     public static string GameDll => typeof(Desktop.WindowHost).Assembly.Location;
 
     /// <summary>
-    /// A data folder whose service settings say the player's region needs no consent form, so a run
-    /// without the autoplayer goes straight to the game; returns the folder.
+    /// A data folder whose service settings say the player's region needs no consent form and fill no
+    /// app-open ad, so a run without the autoplayer goes straight to the game; returns the folder.
     /// </summary>
     public static string NoConsentFormData(string folder)
     {
         Directory.CreateDirectory(folder);
-        File.WriteAllText(Path.Combine(folder, "services.json"), """{"consent": {"required": false}}""");
+        File.WriteAllText(Path.Combine(folder, "services.json"),
+            """{"consent": {"required": false}, "ads": {"formats": {"appOpen": {"fillRate": 0}}}}""");
         return folder;
     }
 
