@@ -35,16 +35,26 @@ public sealed class Scheduler
     {
         var clock = world.Clock;
         var call = new DelayedCall(action, (realTime ? clock.RealTime : clock.GameTime) + Math.Max(0f, seconds), realTime);
-        calls.Add(new TimedEntry(call, null, call.due, realTime));
+        calls.Add(new TimedEntry(call, null, null, 0, call.due, realTime));
         return call;
+    }
+
+    /// <summary>
+    /// Calls the receiver after the delay exactly as <see cref="After(float, Action, bool)"/> would run
+    /// an action (same list, same order among them), but without a handle or a closure.
+    /// </summary>
+    public void After(float seconds, IScheduledCall receiver, int token, bool realTime)
+    {
+        var clock = world.Clock;
+        calls.Add(new TimedEntry(null, null, receiver, token, (realTime ? clock.RealTime : clock.GameTime) + Math.Max(0f, seconds), realTime));
     }
 
     /// <summary>Destroys the object after the delay in game time, like a delayed call would, without a handle or a closure.</summary>
     internal void DestroyAfter(float seconds, EngineObject target) =>
-        calls.Add(new TimedEntry(null, target, world.Clock.GameTime + Math.Max(0f, seconds), RealTime: false));
+        calls.Add(new TimedEntry(null, target, null, 0, world.Clock.GameTime + Math.Max(0f, seconds), RealTime: false));
 
-    /// <summary>A delayed call (its handle) or a delayed destroy (its object).</summary>
-    readonly record struct TimedEntry(DelayedCall? Call, EngineObject? Target, double Due, bool RealTime);
+    /// <summary>A delayed call (its handle), a delayed destroy (its object) or a handle-free call (its receiver and token).</summary>
+    readonly record struct TimedEntry(DelayedCall? Call, EngineObject? Target, IScheduledCall? Receiver, int Token, double Due, bool RealTime);
 
     /// <summary>
     /// Calls the receiver after the delay, in real or game time, at the same point of the frame as
@@ -144,6 +154,12 @@ public sealed class Scheduler
         calls.RemoveRange(kept, calls.Count - kept);
         foreach (var c in dueCalls)
         {
+            if (c.Receiver != null)
+            {
+                try { c.Receiver.OnScheduled(c.Token); }
+                catch (Exception e) { Log.Error($"Delayed call failed: {e}"); }
+                continue;
+            }
             if (c.Call == null)
             {
                 EngineObject.Destroy(c.Target);
