@@ -224,8 +224,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
 
     /// <summary>
     /// Jitter cannot take a removed body back, so a rigid body switched off (a pooled limb put away)
-    /// keeps its body for the next time it is switched on: without shapes, static and asleep it
-    /// touches nothing. Its colliders keep their shapes the same way. Removed for good on destroy.
+    /// keeps its body for the next time it is switched on: without shapes and asleep it touches
+    /// nothing. Its colliders keep their shapes the same way. Removed for good on destroy.
     /// </summary>
     void Park(Rigidbody rb)
     {
@@ -235,7 +235,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             foreach (var s in c.shapes) b.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             Keep(c);
         }
-        b.MotionType = MotionType.Static;
+        // Asleep, not made static: a change of motion type reorders Jitter's bodies, and a seeded run
+        // would no longer play out as it does with fresh bodies.
+        b.SetActivationState(false);
         rb.parked = b;
     }
 
@@ -339,6 +341,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         }
         b!.Position = t.position;
         b.Orientation = t.rotation;
+        // A change of motion type drops what the body still had pending from its last step (the
+        // gravity it would get before anything else): a new body has none.
+        if (reused) b.MotionType = b.MotionType == MotionType.Kinematic ? MotionType.Dynamic : MotionType.Kinematic;
         b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         if (reused)
         {

@@ -55,27 +55,28 @@ public sealed class ReuseTests
     public void A_body_switched_off_and_on_flies_and_lands_as_a_fresh_one()
     {
         List<(Vector3 Position, Quaternion Rotation)> fresh, reused;
+        // As the level throws a detached limb: switched on (or made) and pushed at once.
         using (var f = new PhysicsFixture())
         {
             f.GroundBox();
-            var rb = Limb("Fresh");
-            f.Frame();
-            fresh = Flight(f, rb, 150);
+            f.Run(0.5f);
+            fresh = Flight(f, Limb("Fresh"), 150);
         }
         using (var f = new PhysicsFixture())
         {
             f.GroundBox();
             var rb = Limb("Reused");
-            f.Frame();
-            Flight(f, rb, 90);
+            Flight(f, rb, 60);
             for (int round = 0; round < 2; round++)
             {
                 rb.gameObject.SetActive(false);
-                f.Run(0.5f);
-                rb.transform.SetPositionAndRotation(Start, Quaternion.Identity);
-                rb.gameObject.SetActive(true);
-                f.Frame();
+                f.Run(0.25f);
+                PutBack(rb);
+                Flight(f, rb, 10);
             }
+            rb.gameObject.SetActive(false);
+            f.Run(0.25f);
+            PutBack(rb);
             Assert.Equal(2f, rb.mass);
             reused = Flight(f, rb, 150);
         }
