@@ -10,6 +10,8 @@ internal sealed class BenchOptions
     public int Enemies { get; private set; } = 16;
     /// <summary>Set in the child that measures the busy level pinned to one core.</summary>
     public bool OneCore { get; private set; }
+    /// <summary>Lists the types allocated in play instead of measuring.</summary>
+    public bool AllocationSites { get; private set; }
 
     public int WarmupFrames => Quick ? 600 : 1200;
     public int StandardFrames => Quick ? 1800 : 7200;
@@ -32,6 +34,7 @@ internal sealed class BenchOptions
           --quick        a short run (about a minute): fewer frames, 30 soak levels
           --only LIST    run only these phases: startup, headless, scale, onecore, render, soak
           --enemies N    enemies of the busy level (default 16); the scale phase always plays 16, 64 and 256
+          --alloc-sites  instead of measuring: the types allocated in play, summed from the runtime's allocation ticks
         Prints one figure per line as "name: value"; progress goes to the error stream.
         """;
 
@@ -47,6 +50,7 @@ internal sealed class BenchOptions
                 case "--quick": o.Quick = true; break;
                 case "--phase" when i + 1 < args.Length: o.Phase = args[++i]; break;
                 case "--one-core": o.OneCore = true; break;
+                case "--alloc-sites": o.AllocationSites = true; break;
                 case "--enemies" when i + 1 < args.Length:
                     if (!int.TryParse(args[++i], out int n) || n < 1 || n > 1024) throw new ArgumentException($"bad enemy count '{args[i]}' (1..1024)");
                     o.Enemies = n;

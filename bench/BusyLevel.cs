@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
+using Engine.UI;
 using Game.Content.Enemies;
 using Game.Content.Levels;
 using Scripts.Controller;
@@ -67,6 +68,13 @@ internal sealed class BusyLevel : Behaviour, IUpdatable
 
     public void Update()
     {
+        // A retry may bring an interstitial that holds the game: close it as a player would, once it
+        // offers its close button (the driver that played the first levels is gone by now).
+        if (World.Current.Clock.GameHeld)
+        {
+            CloseFullScreenAd();
+            return;
+        }
         var level = LevelManager.Instance;
         if (!level.Exists()) return;
         if (level != wave)
@@ -105,6 +113,18 @@ internal sealed class BusyLevel : Behaviour, IUpdatable
             level.RemoveSingleLimb(limb, dir);
             Hits++;
             return;
+        }
+    }
+
+    static void CloseFullScreenAd()
+    {
+        var canvases = World.Current.GetSystem<UiSystem>().Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (!c.Exists() || c.name != "AdOverlay") continue;
+            var close = c.transform.Find("FullScreenAd")?.FindDeep("CloseButton");
+            if (close.Exists() && close.gameObject.activeInHierarchy) close.GetComponent<Button>()?.Click();
         }
     }
 

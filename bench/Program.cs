@@ -12,6 +12,7 @@ catch (ArgumentException e)
     return 2;
 }
 
+if (options.AllocationSites) return AllocationSites.Run(options);
 if (options.Phase != null) return Phases.RunHere(options);
 
 // Each phase that runs the game in-process gets a process of its own: the game keeps singletons and

@@ -29,8 +29,8 @@ public abstract class EngineObject
         world.RequestDestroy(obj);
     }
 
-    // Apart, so the closure is made only for a delayed destroy and not on every call.
-    static void DestroyLater(World world, EngineObject obj, float delay) => world.Scheduler.After(delay, () => Destroy(obj), realTime: false);
+    // Timed by the scheduler with the object itself: no handle, no closure (enemies die by the dozen).
+    static void DestroyLater(World world, EngineObject obj, float delay) => world.Scheduler.DestroyAfter(delay, obj);
 
     public static T Instantiate<T>(T original) where T : EngineObject => Instantiator.Clone(original, null, null, null);
     public static T Instantiate<T>(T original, Transform? parent) where T : EngineObject => Instantiator.Clone(original, parent, null, null);

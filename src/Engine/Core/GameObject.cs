@@ -180,19 +180,20 @@ public sealed class GameObject : EngineObject
         bool now = parentActive && activeSelfFlag && (scene != null);
         if (now == activeInHierarchyFlag) return;
         var world = World.CurrentOrNull;
+        // Pooled objects go on and off all the time: the lists are the world's, lent and given back.
+        var changed = world?.RentComponentList() ?? [];
         if (now)
         {
             // Wake the newly active subtree as one unit: all wakes, then all enables.
-            var woken = new List<Component>();
-            SetActiveFlags(true, woken);
-            world?.WakeComponents(woken);
+            SetActiveFlags(true, changed);
+            world?.WakeComponents(changed);
         }
         else
         {
-            var gone = new List<Component>();
-            SetActiveFlags(false, gone);
-            world?.DeactivateComponents(gone);
+            SetActiveFlags(false, changed);
+            world?.DeactivateComponents(changed);
         }
+        world?.ReturnComponentList(changed);
     }
 
     void SetActiveFlags(bool value, List<Component> changed)

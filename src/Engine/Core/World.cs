@@ -174,6 +174,17 @@ public sealed class World : IDisposable
 
     // Life cycle -----------------------------------------------------------
 
+    // Lists lent to activation changes; a wake may switch other objects on or off, so several are out at once.
+    readonly Stack<List<Component>> spareComponentLists = new();
+
+    internal List<Component> RentComponentList() => spareComponentLists.TryPop(out var list) ? list : [];
+
+    internal void ReturnComponentList(List<Component> list)
+    {
+        list.Clear();
+        spareComponentLists.Push(list);
+    }
+
     /// <summary>Wakes the components as one unit: every wake first, then every enable.</summary>
     internal void WakeComponents(List<Component> comps)
     {

@@ -24,6 +24,8 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal Rigidbody? attached;
     [NonSerialized] internal JBody? ownBody;
     [NonSerialized] internal readonly List<RigidBodyShape> shapes = [];
+    /// <summary>The shape this collider had on a body it left when switched off, for its next build.</summary>
+    [NonSerialized] internal ColliderShape? spare;
     [NonSerialized] internal int seenVersion;
     [NonSerialized] internal bool moving;
     [NonSerialized] internal bool kinematicByMovement;
@@ -106,9 +108,18 @@ public abstract class Collider : Behaviour
     internal virtual void CreateShapes(Vector3 offset)
     {
         shapes.Clear();
-        var inner = CreateInner(frameScale);
         Placement(offset, out var t, out var m);
-        shapes.Add(new ColliderShape(this, inner, t, m));
+        if (spare is { } kept)
+        {
+            // Sized and placed again, it is what a new shape would be.
+            spare = null;
+            UpdateInner(kept.OriginalShape, frameScale);
+            kept.Translation = t;
+            kept.Transformation = m;
+            shapes.Add(kept);
+            return;
+        }
+        shapes.Add(new ColliderShape(this, CreateInner(frameScale), t, m));
     }
 
     /// <summary>Updates sizes and placement in place; false when the shapes must be made again.</summary>

@@ -204,6 +204,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         rb.registered = false;
         bodies.Remove(rb);
         // Its colliders find a new home (a body further up, or their own) at the next sync.
+        if (rb.body != null && !IsDisposed)
+        {
+            WakeContacts(rb.body);
+            if (rb.body.Constraints.Count == 0) Park(rb);
+            else world.Remove(rb.body);
+        }
         foreach (var c in rb.members)
         {
             c.attached = null;
@@ -211,14 +217,42 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             c.shapes.Clear();
         }
         rb.members.Clear();
-        if (rb.body != null && !IsDisposed)
-        {
-            WakeContacts(rb.body);
-            world.Remove(rb.body);
-        }
         rb.body = null;
         rb.moving = false;
         dirty = true;
+    }
+
+    /// <summary>
+    /// Jitter cannot take a removed body back, so a rigid body switched off (a pooled limb put away)
+    /// keeps its body for the next time it is switched on: without shapes and asleep it touches
+    /// nothing. Its colliders keep their shapes the same way. Removed for good on destroy.
+    /// </summary>
+    void Park(Rigidbody rb)
+    {
+        var b = rb.body!;
+        foreach (var c in rb.members)
+        {
+            foreach (var s in c.shapes) b.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            Keep(c);
+        }
+        // Asleep, not made static: a change of motion type reorders Jitter's bodies, and a seeded run
+        // would no longer play out as it does with fresh bodies.
+        b.SetActivationState(false);
+        rb.parked = b;
+    }
+
+    /// <summary>A primitive collider's one shape, taken off its body, waits for the collider's next build.</summary>
+    static void Keep(Collider c)
+    {
+        if (c.shapes.Count == 1 && c.shapes[0] is ColliderShape cs) c.spare = cs;
+    }
+
+    /// <summary>The rigid body is destroyed: its parked body leaves the simulation.</summary>
+    internal void Forget(Rigidbody rb)
+    {
+        var b = rb.parked;
+        rb.parked = null;
+        if (b != null && !IsDisposed && b.IsValid) world.Remove(b);
     }
 
     internal void Register(HingeJoint h)
@@ -296,12 +330,28 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     void CreateBody(Rigidbody rb)
     {
         var t = rb.transform;
-        var b = world.CreateRigidBody();
-        b.Tag = rb;
-        b.BeginCollide += beginCollide;
-        b.Position = t.position;
+        var b = rb.parked;
+        rb.parked = null;
+        bool reused = b != null && b.IsValid;
+        if (!reused)
+        {
+            b = world.CreateRigidBody();
+            b.Tag = rb;
+            b.BeginCollide += beginCollide;
+        }
+        b!.Position = t.position;
         b.Orientation = t.rotation;
+        // A change of motion type drops what the body still had pending from its last step (the
+        // gravity it would get before anything else): a new body has none.
+        if (reused) b.MotionType = b.MotionType == MotionType.Kinematic ? MotionType.Dynamic : MotionType.Kinematic;
         b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (reused)
+        {
+            // As a new body starts: still and awake.
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            b.SetActivationState(true);
+        }
         b.AffectedByGravity = rb.useGravity;
         rb.body = b;
         rb.com = Vector3.Zero;
@@ -349,7 +399,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         if (rb != null)
         {
             if (rb.body != null && !IsDisposed)
+            {
                 foreach (var s in c.shapes) rb.body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                if (!c.registered) Keep(c);
+            }
             rb.members.Remove(c);
             rb.massDirty = true;
             dirty = true;
@@ -940,6 +993,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         {
             rb.registered = false;
             rb.body = null;
+            rb.parked = null;
             rb.members.Clear();
         }
         foreach (var h in hinges)

@@ -23,6 +23,8 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal PhysicsWorld? physics;
     [NonSerialized] internal bool registered;
     [NonSerialized] internal JBody? body;
+    /// <summary>The body kept, out of the simulation, while this rigid body is switched off.</summary>
+    [NonSerialized] internal JBody? parked;
     [NonSerialized] internal readonly List<Collider> members = [];
     [NonSerialized] internal Vector3 com;
     [NonSerialized] internal bool massDirty;
@@ -228,4 +230,6 @@ public sealed class Rigidbody : Component
     }
 
     internal override void EngineDisable() => physics?.Unregister(this);
+
+    internal override void EngineDestroy() => physics?.Forget(this);
 }

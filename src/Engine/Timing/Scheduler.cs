@@ -15,8 +15,9 @@ public sealed class Scheduler
     static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
 
     readonly World world;
-    readonly List<DelayedCall> calls = [];
-    readonly List<DelayedCall> dueCalls = [];
+    // Delayed calls and delayed destroys share one list, so they run in the order they were asked for.
+    readonly List<TimedEntry> calls = [];
+    readonly List<TimedEntry> dueCalls = [];
     readonly List<ScheduledEntry> scheduled = [];
     readonly List<ScheduledEntry> dueScheduled = [];
     readonly List<Routine> routines = [];
@@ -34,9 +35,26 @@ public sealed class Scheduler
     {
         var clock = world.Clock;
         var call = new DelayedCall(action, (realTime ? clock.RealTime : clock.GameTime) + Math.Max(0f, seconds), realTime);
-        calls.Add(call);
+        calls.Add(new TimedEntry(call, null, null, 0, call.due, realTime));
         return call;
     }
+
+    /// <summary>
+    /// Calls the receiver after the delay exactly as <see cref="After(float, Action, bool)"/> would run
+    /// an action (same list, same order among them), but without a handle or a closure.
+    /// </summary>
+    public void After(float seconds, IScheduledCall receiver, int token, bool realTime)
+    {
+        var clock = world.Clock;
+        calls.Add(new TimedEntry(null, null, receiver, token, (realTime ? clock.RealTime : clock.GameTime) + Math.Max(0f, seconds), realTime));
+    }
+
+    /// <summary>Destroys the object after the delay in game time, like a delayed call would, without a handle or a closure.</summary>
+    internal void DestroyAfter(float seconds, EngineObject target) =>
+        calls.Add(new TimedEntry(null, target, null, 0, world.Clock.GameTime + Math.Max(0f, seconds), RealTime: false));
+
+    /// <summary>A delayed call (its handle), a delayed destroy (its object) or a handle-free call (its receiver and token).</summary>
+    readonly record struct TimedEntry(DelayedCall? Call, EngineObject? Target, IScheduledCall? Receiver, int Token, double Due, bool RealTime);
 
     /// <summary>
     /// Calls the receiver after the delay, in real or game time, at the same point of the frame as
@@ -128,16 +146,27 @@ public sealed class Scheduler
         for (int i = 0; i < calls.Count; i++)
         {
             var c = calls[i];
-            if (c.action == null) continue;
+            if (c.Call is { action: null }) continue;
             double now = c.RealTime ? clock.RealTime : clock.GameTime;
-            if (now + 1e-9 >= c.due) dueCalls.Add(c);
+            if (now + 1e-9 >= c.Due) dueCalls.Add(c);
             else calls[kept++] = c;
         }
         calls.RemoveRange(kept, calls.Count - kept);
         foreach (var c in dueCalls)
         {
-            var action = c.action;
-            c.action = null;
+            if (c.Receiver != null)
+            {
+                try { c.Receiver.OnScheduled(c.Token); }
+                catch (Exception e) { Log.Error($"Delayed call failed: {e}"); }
+                continue;
+            }
+            if (c.Call == null)
+            {
+                EngineObject.Destroy(c.Target);
+                continue;
+            }
+            var action = c.Call.action;
+            c.Call.action = null;
             if (action == null) continue;
             try { action(); }
             catch (Exception e) { Log.Error($"Delayed call failed: {e}"); }

@@ -255,11 +255,34 @@ public sealed partial class LevelManager
         if (enemies.Count == 1) GameUIManager.Instance.HideToggelableUIElements();
         if (effect.Exists()) effect.SetActive(true);
         EnemyRunningWhenHit(enemy);
-        World.Current.Scheduler.After(BurnSeconds, () =>
+        int token = ++lastDelayedKill;
+        delayedKills.Add(new DelayedKill(token, enemy, null, kind));
+        World.Current.Scheduler.After(BurnSeconds, this, token, realTime: true);
+    }
+
+    /// <summary>A burn, poison or freeze kill waiting for its moment (timed without a closure).</summary>
+    readonly record struct DelayedKill(int Token, Enemy_Controller Enemy, Animator? Frozen, HitProjectile Kind);
+
+    [NonSerialized] readonly List<DelayedKill> delayedKills = [];
+    [NonSerialized] int lastDelayedKill;
+
+    public void OnScheduled(int token)
+    {
+        int at = -1;
+        for (int i = 0; i < delayedKills.Count && at < 0; i++)
+            if (delayedKills[i].Token == token) at = i;
+        if (at < 0) return;
+        var (_, enemy, frozen, kind) = delayedKills[at];
+        delayedKills.RemoveAt(at);
+        hitProjectile = kind;
+        if (kind == HitProjectile.IceBall)
         {
-            hitProjectile = kind;
-            if (enemy.Exists()) RemoveAllLimbs(enemy.enemyID, LevelDown);
-        }, realTime: true);
+            if (frozen.Exists()) frozen.speed = 1f;
+            if (!enemy.Exists()) return;
+            if (enemy.iceVFX.Exists()) enemy.iceVFX.SetActive(false);
+            RemoveAllLimbs(enemy.enemyID, LevelDown);
+        }
+        else if (enemy.Exists()) RemoveAllLimbs(enemy.enemyID, LevelDown);
     }
 
     void EnemyRunningWhenHit(Enemy_Controller enemy)
@@ -298,14 +321,9 @@ public sealed partial class LevelManager
             if (iceLimbMaterial != null) enemy.ChangeEnemyMaterial(iceLimbMaterial);
         }
 
-        World.Current.Scheduler.After(FreezeSeconds, () =>
-        {
-            hitProjectile = HitProjectile.IceBall;
-            if (animator.Exists()) animator.speed = 1f;
-            if (!enemy.Exists()) return;
-            if (enemy.iceVFX.Exists()) enemy.iceVFX.SetActive(false);
-            RemoveAllLimbs(enemy.enemyID, LevelDown);
-        }, realTime: false);
+        int token = ++lastDelayedKill;
+        delayedKills.Add(new DelayedKill(token, enemy, animator, HitProjectile.IceBall));
+        World.Current.Scheduler.After(FreezeSeconds, this, token, realTime: false);
     }
 
     // Arrow -----------------------------------------------------------------------

@@ -3,6 +3,7 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Rendering;
+using Engine.Timing;
 using Scripts.Controller;
 using Scripts.Resources;
 
@@ -13,7 +14,7 @@ namespace Scripts.Manager;
 /// sounds and dead-limb materials it loads, and its three events. One per placed level template;
 /// a newer one replaces an older one. The hit operations are in the other half of this class.
 /// </summary>
-public sealed partial class LevelManager : Behaviour
+public sealed partial class LevelManager : Behaviour, IScheduledCall
 {
     /// <summary>
     /// The running world's level manager. It is not cleared when its level is unloaded: it names the

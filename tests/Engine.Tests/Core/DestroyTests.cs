@@ -81,6 +81,49 @@ public sealed class DestroyTests : WorldTest
     }
 
     [Fact]
+    public void Delayed_destroy_keeps_its_place_among_delayed_calls_due_in_the_same_frame()
+    {
+        var go = new GameObject("A");
+        var seen = new List<bool>();
+        World.Scheduler.After(0.5f, () => seen.Add(go.Exists()), realTime: false);
+        EngineObject.Destroy(go, 0.5f);
+        World.Scheduler.After(0.5f, () => seen.Add(go.Exists()), realTime: false);
+        Frames(32);
+
+        Assert.Equal([true, false], seen);
+        Assert.Equal(0, World.Scheduler.PendingCallCount);
+    }
+
+    [Fact]
+    public void Delayed_destroy_of_an_object_already_gone_does_nothing()
+    {
+        var go = new GameObject("A");
+        go.AddComponent<Probe>();
+        EngineObject.Destroy(go, 0.2f);
+        EngineObject.Destroy(go);
+        Frames(20);
+
+        Assert.Single(Journal, "A.OnDestroy");
+        Assert.Equal(0, Logs.Count(LogLevel.Warning) + Logs.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Delayed_destroys_allocate_nothing_once_the_list_has_grown()
+    {
+        var objects = new GameObject[40];
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 0; i < objects.Length; i++) objects[i] = new GameObject("A" + i);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (var go in objects) EngineObject.Destroy(go, 0.1f);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Frames(10);
+            Assert.All(objects, go => Assert.False(go.Exists()));
+            if (round == 1) Assert.Equal(0, allocated);
+        }
+    }
+
+    [Fact]
     public void Destroyed_component_leaves_its_object_alive()
     {
         var go = new GameObject("A");

@@ -139,4 +139,45 @@ public sealed class DelayedCallTests : WorldTest
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(408, receiver.Calls.Count);
     }
+
+    sealed class OrderReceiver(List<string> seen) : IScheduledCall
+    {
+        public void OnScheduled(int token) => seen.Add("token " + token);
+    }
+
+    [Fact]
+    public void Ordered_handle_free_calls_take_their_place_among_the_delayed_calls()
+    {
+        var seen = new List<string>();
+        var receiver = new OrderReceiver(seen);
+        World.Scheduler.After(0.1f, () => seen.Add("action 1"), realTime: false);
+        World.Scheduler.After(0.1f, receiver, 7, realTime: false);
+        World.Scheduler.After(0.1f, () => seen.Add("action 2"), realTime: false);
+        World.Scheduler.After(0.2f, receiver, 8, realTime: true);
+        World.Clock.TimeScale = 0f;
+        Frames(15);
+        Assert.Equal(["token 8"], seen);
+
+        World.Clock.TimeScale = 1f;
+        Frames(8);
+        Assert.Equal(["token 8", "action 1", "token 7", "action 2"], seen);
+        Assert.Equal(0, World.Scheduler.PendingCallCount);
+    }
+
+    [Fact]
+    public void Ordered_handle_free_calls_allocate_nothing_once_the_list_has_grown()
+    {
+        var receiver = new Receiver();
+        receiver.Calls.Capacity = 1000;
+        long allocated = 0;
+        for (int round = 0; round < 2; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++) World.Scheduler.After(0.05f, receiver, i, realTime: false);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Frames(5);
+        }
+        Assert.Equal(0, allocated);
+        Assert.Equal(100, receiver.Calls.Count);
+    }
 }

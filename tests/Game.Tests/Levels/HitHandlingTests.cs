@@ -162,6 +162,25 @@ public sealed class HitHandlingTests : IDisposable
     }
 
     [Fact]
+    public void Delayed_kills_waiting_together_each_take_their_own_enemy_and_a_stale_call_takes_none()
+    {
+        var (level, enemies) = game.Level(new EnemyBuilder().WithId(5).WithAnimator(), new EnemyBuilder().WithId(6).WithAnimator());
+        level.FreezeEnemy(6);
+        game.Run(1f);
+        level.SpecialHit(5, WeaponTypes.FireBall, enemies[0][LimbType.LEFT_ARM], GameWorld.Down);
+        level.OnScheduled(12345);
+        game.Run(1.6f);
+
+        Assert.True(enemies[0].Enemy.isDead);
+        Assert.False(enemies[1].Enemy.isDead);
+        Assert.Equal(0f, enemies[1].Enemy.anim!.speed);
+        game.Run(0.5f);
+        Assert.True(enemies[1].Enemy.isDead);
+        Assert.Equal(1f, enemies[1].Enemy.anim!.speed);
+        Assert.Equal(12, level.CurrentScore);
+    }
+
+    [Fact]
     public void Ice_effect_without_particles_keeps_the_look_but_still_kills_with_ice_limbs()
     {
         var (level, enemies) = game.Level(new EnemyBuilder().WithId(5).WithoutIceParticles());

@@ -1,0 +1,172 @@
+namespace Engine.Tests.Physics;
+
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+
+/// <summary>
+/// A rigid body switched off and on again (a pooled copy put away and taken back) keeps its Jitter
+/// body and shapes: it must then move, collide and weigh exactly like a fresh one, and touch nothing
+/// while it is off.
+/// </summary>
+public sealed class ReuseTests
+{
+    static readonly Vector3 Start = new(0f, 2f, 0f);
+    static readonly Vector3 Throw = new(1.5f, 3f, -0.5f);
+
+    /// <summary>A limb-like body: a capsule on a child and a box on the root, of uneven mass.</summary>
+    static Rigidbody Limb(string name)
+    {
+        var go = new GameObject(name);
+        go.transform.position = Start;
+        go.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.3f, 0.3f);
+        var arm = new GameObject("Arm", go.transform);
+        arm.transform.localPosition = new Vector3(0.4f, 0f, 0f);
+        var capsule = arm.AddComponent<CapsuleCollider>();
+        capsule.radius = 0.1f;
+        capsule.height = 0.7f;
+        capsule.direction = 0;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.mass = 2f;
+        return rb;
+    }
+
+    static List<(Vector3 Position, Quaternion Rotation)> Flight(PhysicsFixture f, Rigidbody rb, int frames)
+    {
+        rb.AddForce(Throw, ForceMode.Impulse);
+        rb.AddTorque(new Vector3(0f, 0f, 2f), ForceMode.Impulse);
+        var path = new List<(Vector3, Quaternion)>();
+        for (int i = 0; i < frames; i++)
+        {
+            f.Frame();
+            path.Add((rb.transform.position, rb.transform.rotation));
+        }
+        return path;
+    }
+
+    static void PutBack(Rigidbody rb)
+    {
+        rb.gameObject.SetActive(false);
+        rb.transform.SetPositionAndRotation(Start, Quaternion.Identity);
+        rb.gameObject.SetActive(true);
+    }
+
+    [Fact]
+    public void A_body_switched_off_and_on_flies_and_lands_as_a_fresh_one()
+    {
+        List<(Vector3 Position, Quaternion Rotation)> fresh, reused;
+        // As the level throws a detached limb: switched on (or made) and pushed at once.
+        using (var f = new PhysicsFixture())
+        {
+            f.GroundBox();
+            f.Run(0.5f);
+            fresh = Flight(f, Limb("Fresh"), 150);
+        }
+        using (var f = new PhysicsFixture())
+        {
+            f.GroundBox();
+            var rb = Limb("Reused");
+            Flight(f, rb, 60);
+            for (int round = 0; round < 2; round++)
+            {
+                rb.gameObject.SetActive(false);
+                f.Run(0.25f);
+                PutBack(rb);
+                Flight(f, rb, 10);
+            }
+            rb.gameObject.SetActive(false);
+            f.Run(0.25f);
+            PutBack(rb);
+            Assert.Equal(2f, rb.mass);
+            reused = Flight(f, rb, 150);
+        }
+
+        for (int i = 0; i < fresh.Count; i++)
+        {
+            Assert.True(Vector3.Distance(fresh[i].Position, reused[i].Position) < 1e-3f, $"frame {i}: {fresh[i].Position} against {reused[i].Position}");
+            Assert.True(MathF.Abs(Quaternion.Dot(fresh[i].Rotation, reused[i].Rotation)) > 1f - 1e-5f, $"frame {i}: rotation");
+        }
+        // It came down on the ground and rests there.
+        Assert.InRange(reused[^1].Position.Y, 0.05f, 0.5f);
+    }
+
+    [Fact]
+    public void A_body_switched_off_is_out_of_the_simulation_and_its_queries()
+    {
+        using var f = new PhysicsFixture();
+        f.GroundBox();
+        var parked = Limb("Parked");
+        parked.transform.position = new Vector3(0f, 1f, 0f);
+        parked.isKinematic = true;
+        f.Frame();
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0f, 5f, 0f), -Vector3.UnitY), out var before));
+        Assert.Same(parked.gameObject, before.collider.attachedRigidbody!.gameObject);
+
+        parked.gameObject.SetActive(false);
+        f.Frame();
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0f, 5f, 0f), -Vector3.UnitY), out var hit));
+        Assert.Equal("Ground", hit.collider.name);
+
+        var falling = f.DynamicBox(new Vector3(0f, 3f, 0f), size: 0.2f, name: "Falling");
+        f.Run(1.5f);
+        Assert.InRange(falling.transform.position.Y, 0.05f, 0.15f);
+        Assert.Empty(Physics.OverlapSphere(new Vector3(0f, 1f, 0f), 0.3f));
+    }
+
+    [Fact]
+    public void A_body_destroyed_while_switched_off_leaves_the_jitter_world()
+    {
+        using var f = new PhysicsFixture();
+        f.GroundBox();
+        f.Frame();
+        int bodies = f.System.JitterWorld.RigidBodies.Count;
+        var rb = Limb("Gone");
+        f.Frame();
+        rb.gameObject.SetActive(false);
+        f.Frame();
+        EngineObject.Destroy(rb.gameObject);
+        f.Frame();
+
+        Assert.Equal(bodies, f.System.JitterWorld.RigidBodies.Count);
+    }
+
+    [Fact]
+    public void A_collider_left_by_its_destroyed_body_stands_on_its_own()
+    {
+        using var f = new PhysicsFixture();
+        var rb = Limb("Body");
+        rb.isKinematic = true;
+        f.Frame();
+        EngineObject.Destroy(rb);
+        f.Frame();
+
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0.4f, 5f, 0f), -Vector3.UnitY), out var hit));
+        Assert.Equal("Arm", hit.collider.name);
+        Assert.Null(hit.collider.attachedRigidbody);
+    }
+
+    [Fact]
+    public void Switching_a_body_off_and_on_allocates_nothing_once_done_before()
+    {
+        using var f = new PhysicsFixture();
+        f.GroundBox();
+        var limbs = new List<Rigidbody>();
+        for (int i = 0; i < 8; i++) limbs.Add(Limb("Limb" + i));
+        f.Frame();
+        var physics = f.System;
+        void Cycle()
+        {
+            foreach (var rb in limbs) PutBack(rb);
+            foreach (var rb in limbs) rb.AddForce(Throw, ForceMode.Impulse);
+            for (int i = 0; i < 20; i++) f.Frame();
+        }
+        for (int i = 0; i < 3; i++) Cycle();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long jitterBefore = physics.JitterAllocatedBytes;
+        Cycle();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before - (physics.JitterAllocatedBytes - jitterBefore);
+
+        Assert.Equal(0, allocated);
+    }
+}
