@@ -68,13 +68,6 @@ internal sealed class BusyLevel : Behaviour, IUpdatable
 
     public void Update()
     {
-        // A retry may bring an interstitial that holds the game: close it as a player would, once it
-        // offers its close button (the driver that played the first levels is gone by now).
-        if (World.Current.Clock.GameHeld)
-        {
-            CloseFullScreenAd();
-            return;
-        }
         var level = LevelManager.Instance;
         if (!level.Exists()) return;
         if (level != wave)
@@ -113,18 +106,6 @@ internal sealed class BusyLevel : Behaviour, IUpdatable
             level.RemoveSingleLimb(limb, dir);
             Hits++;
             return;
-        }
-    }
-
-    static void CloseFullScreenAd()
-    {
-        var canvases = World.Current.GetSystem<UiSystem>().Canvases;
-        for (int i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            if (!c.Exists() || c.name != "AdOverlay") continue;
-            var close = c.transform.Find("FullScreenAd")?.FindDeep("CloseButton");
-            if (close.Exists() && close.gameObject.activeInHierarchy) close.GetComponent<Button>()?.Click();
         }
     }
 
