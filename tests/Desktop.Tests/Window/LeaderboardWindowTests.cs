@@ -9,7 +9,8 @@ public sealed class LeaderboardWindowTests
         var px = PanelWindow.Drive("leaderboard", window =>
         {
             window.Press(PanelWindow.LeaderboardButton, "Leaderboard opened at level 19");
-            Thread.Sleep(1200);
+            // Generous: under load the window draws fewer frames a second, and the panel slides by frames.
+            Thread.Sleep(2500);
         });
 
         // The player's row (green) below the ten, the gold medal at the top, the purple header.

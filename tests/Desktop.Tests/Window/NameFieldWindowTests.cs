@@ -12,11 +12,13 @@ public sealed class NameFieldWindowTests
         var px = PanelWindow.Drive("settings-" + name.Length + (accepted ? "-accepted" : "-refused"), window =>
         {
             window.Press(PanelWindow.SettingsButton);
-            Thread.Sleep(800);
+            // Generous: under load the window draws fewer frames a second, and the panel moves by frames.
+            Thread.Sleep(2000);
             window.Press(PanelWindow.EditName);
             window.Display.Backspace(8);
             window.Display.Type(name);
-            Thread.Sleep(800);
+            // Generous: under load the window draws fewer frames a second, and the panel moves by frames.
+            Thread.Sleep(2000);
         });
 
         // The hint under the field: green for a name that will be taken, red for one that will not.
