@@ -61,10 +61,11 @@ public sealed class LocalVariableUpdater : Behaviour
         if (RemoteSettings.TryLevelSequence(record.DefaultValue_Json, out var sequence)) s.LevelSequence = sequence;
     }
 
-    /// <summary>The leaderboard's whole list; the leaderboard is not in this build, so the list is checked and kept nowhere.</summary>
+    /// <summary>The leaderboard's whole list, checked first; skipped without a leaderboard.</summary>
     public void UpdateLeaderboard(FirebaseRemoteData record)
     {
-        if (record == null || !RemoteSettings.TryLeaderboard(record.DefaultValue_Json, out _)) return;
-        // LeaderboardManager.Instance.LeaderboardEntries = entries; -- with the offline leaderboard
+        if (record == null || !RemoteSettings.TryLeaderboard(record.DefaultValue_Json, out var entries)) return;
+        var board = LeaderboardManager.Instance;
+        if (board.Exists()) board.LeaderboardEntries = entries;
     }
 }

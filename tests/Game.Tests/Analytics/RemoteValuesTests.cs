@@ -68,6 +68,19 @@ public sealed class RemoteValuesTests : IDisposable
         Assert.True(world.Log.Contains("Custom Firebase Fetched"));
     }
 
+    [Fact]
+    public void A_served_leaderboard_list_replaces_the_offline_one()
+    {
+        var board = new Engine.Core.GameObject("Leaderboard").AddComponent<LeaderboardManager>();
+        remote.Serve("LeaderboardEntries", """{"leaderboardEntries":[{"GUID":"a","username":"Ann","score":90,"fakeRank":1},{"GUID":"b","username":"Bo","score":80,"fakeRank":2}]}""");
+        BuildAnalytics();
+        world.Step();
+
+        world.Run(0.2f);
+
+        Assert.Equal(["Ann", "Bo"], board.LeaderboardEntries.Select(e => e.username));
+    }
+
     public static TheoryData<string, string> BreakingValues => new()
     {
         { "WeaponUnlockLevel", """{"weaponUnlockLevels":[]}""" },
