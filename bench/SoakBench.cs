@@ -1,3 +1,5 @@
+using Engine.Core;
+using Scripts.Manager;
 using System.Diagnostics;
 
 namespace Bench;
@@ -30,11 +32,31 @@ internal static class SoakBench
         int frames = 0;
         int limit = SecondsPerLevel * 60 * levels;
         int reported = 0;
+        // A level that neither completes nor fails in this long is noted and passed, so one such level
+        // is reported instead of stalling the run.
+        const int StuckFrames = 60 * 120;
+        var stuck = new List<string>();
+        LevelManager? current = null;
+        int since = 0;
         while (!player.Succeeded && !world.QuitRequested && frames < limit)
         {
             world.RunFrame(GameRun.Step);
             frames++;
             weapons.Frame();
+            var level = LevelManager.Instance;
+            if (level != current)
+            {
+                current = level;
+                since = frames;
+            }
+            else if (level.Exists() && frames - since > StuckFrames && GameManager.Instance.Exists())
+            {
+                var flow = GameManager.Instance!;
+                stuck.Add($"level {flow.currentLevel + 1} {level.gameObject.name} with {weapons.Current}");
+                weapons.LevelPassed();
+                flow.LoadNextLevel();
+                since = frames;
+            }
             int done = player.LevelsCompleted;
             if (done == reported) continue;
             reported = done;
@@ -50,6 +72,8 @@ internal static class SoakBench
         Figures.Print("soak_levels", player.LevelsCompleted);
         Figures.Print("soak_levels_failed", player.LevelsFailed);
         Figures.Print("soak_weapons_played", weapons.Played);
+        Figures.Print("soak_levels_stuck", stuck.Count);
+        foreach (var s in stuck) Figures.Note("stuck (neither completed nor failed in 120 s): " + s);
         Figures.Print("soak_errors", run.Log.Errors);
         Figures.Print("soak_warnings", run.Log.Warnings);
         foreach (var e in run.Log.FirstErrors) Figures.Note("error: " + e);

@@ -24,6 +24,16 @@ internal sealed class SoakWeapons(AutoPlayer player)
     /// <summary>How many different weapons the soak has played with.</summary>
     public int Played => System.Numerics.BitOperations.PopCount((uint)playedMask);
 
+    /// <summary>The weapon the level in play was given.</summary>
+    public WeaponTypes Current => Order[levelsSeen % Order.Length];
+
+    /// <summary>The soak passed the level over: fire again on the next one.</summary>
+    public void LevelPassed()
+    {
+        holding = false;
+        player.HoldFire = false;
+    }
+
     public void Frame()
     {
         var level = LevelManager.Instance;

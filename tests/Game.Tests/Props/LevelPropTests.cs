@@ -191,6 +191,41 @@ public sealed class LevelPropTests : IDisposable
     }
 
     [Fact]
+    public void A_projectile_on_a_set_path_starts_the_escape_through_the_walls_trigger()
+    {
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(0f, 0f, 5f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(4f, 2f, 0.5f);
+        var knock = wall.AddComponent<BoxCollider>();
+        knock.isTrigger = true;
+        knock.size = new Vector3(4.2f, 2.2f, 1.2f);
+        var guard = new GameObject("Guard");
+        var path = guard.AddComponent<SplineFollower>();
+        path.playOnAwake = false;
+        path.points = [new(0f, 0f, 8f), new(3f, 0f, 8f)];
+        var script = wall.AddComponent<Vexmor_level_wall>();
+        script.guards.Add(guard);
+        script.knockTrigger = knock;
+        game.Step();
+
+        // A kinematic ball moved along its flight, as the poison and ice balls fly: no contact, only the trigger.
+        var ball = new GameObject("PoisonBall");
+        ball.transform.position = new Vector3(0f, 0f, 1f);
+        ball.AddComponent<SphereCollider>().radius = 0.2f;
+        ball.AddComponent<Rigidbody>().isKinematic = true;
+        ball.AddComponent<Projectile_Controller>();
+        for (int i = 0; i < 30; i++)
+        {
+            ball.transform.position += new Vector3(0f, 0f, 0.25f);
+            game.Step();
+        }
+
+        Assert.True(path.isPlaying);
+        Assert.False(knock.enabled);
+        Assert.Equal(1, game.Log.Lines.Count(l => l.Message == "Vexmor Level Wall Collision"));
+    }
+
+    [Fact]
     public void A_hanging_car_that_touches_the_catch_never_kills()
     {
         var (level, enemies) = game.Level(new EnemyBuilder().WithId(1).At(new Vector3(0f, -1f, 4f)));

@@ -359,7 +359,11 @@ public static class PropLevels
         var crawl = new GameObject("CrawlSpot", t);
         crawl.transform.localPosition = new Vector3(0.3f, 0f, z - 1.2f);
 
+        var knock = wall.AddComponent<BoxCollider>();
+        knock.isTrigger = true;
+        knock.size = new Vector3(6.6f, 2.6f, 1.2f);
         var script = wall.AddComponent<Vexmor_level_wall>();
+        script.knockTrigger = knock;
         script.vexmor = prisoner.gameObject;
         script.vexmmorCrawlPosition = crawl.transform;
         script.sirenVfx = PropSounds.Siren;
