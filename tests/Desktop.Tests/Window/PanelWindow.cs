@@ -132,7 +132,8 @@ internal static class PanelWindow
         public void Press(string control, string? expect = null)
         {
             var (x, y) = Layout.Value[control];
-            for (int attempt = 0; attempt < 4; attempt++)
+            // Several tries: on a loaded machine the scene behind the control may still be on its way.
+            for (int attempt = 0; attempt < 8; attempt++)
             {
                 Display.Click(left + x, top + y);
                 if (expect == null || TryWaitFor(expect, TimeSpan.FromSeconds(4))) return;

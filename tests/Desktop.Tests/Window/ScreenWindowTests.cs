@@ -58,7 +58,7 @@ public sealed class ScreenWindowTests : IDisposable
         const int frames = 300, toastAt = frames - 20;
         bool shown = false;
         var options = HostOptions.Parse(["--fixed-step", "--autoplay", "--seed", "3", "--frames", frames.ToString(), "--size", "540x960",
-            "--data-dir", folder.File("data"), "--screenshot", png]);
+            "--data-dir", DesktopProcess.NoConsentFormData(folder.File("data")), "--screenshot", png]);
 
         int code = WindowHost.Run(options, (world, frame) =>
         {

@@ -63,21 +63,18 @@ public sealed class AppOpenAdTests
     {
         using var w = new MobileAdsWorld();
         var manager = AppOpenAdManager.Instance;
-        // Without the hub the show requests only log: they must not stack handlers on the ad.
+        // The first ad loaded in a run shows at once, with or without the analytics hub (the first
+        // open comes before the game scene that carries it).
         manager.LoadAOA();
-        manager.ShowAdIfAvailable();
-        manager.ShowAdIfAvailable();
         var ad = w.Network.AppOpenAds.Single();
-        Assert.Equal(0, ad.Shows);
+        Assert.Equal(1, ad.Shows);
         Assert.True(manager.showFirstOpen);
 
-        w.AddHub();
-        w.Step();
+        // Asked again while it shows: nothing more, and no handler stacked on the ad.
+        manager.ShowAdIfAvailable();
         manager.ShowAdIfAvailable();
         Assert.Equal(1, ad.Shows);
-        manager.ShowAdIfAvailable();
-        Assert.Equal(1, ad.Shows);
-        Assert.Equal(1, w.Lines("QARNO : IsAdAvailableTrueisShowingAdTrue"));
+        Assert.Equal(2, w.Lines("QARNO : IsAdAvailableTrueisShowingAdTrue"));
 
         ad.Close();
         Assert.False(manager.isShowingAd);

@@ -48,7 +48,8 @@ public sealed class RewardedUnlockTests : IDisposable
 
         using var world = new World();
         world.LogSinks.Clear();
-        var services = PlatformFixture.Install(world, dataDir);
+        // No first-open ad over the menu here: this is about the rewarded video.
+        var services = PlatformFixture.Install(world, dataDir, """{"ads": {"formats": {"appOpen": {"fillRate": 0}}}}""");
         // No one answers a consent form here; without a consent service ads count as allowed.
         Engine.Services.Services.Current.Unregister<Engine.Services.IConsentService>();
         GameSetup.Install(world, new GameOptions { DataDir = dataDir, Seed = 3 });

@@ -102,12 +102,11 @@ public sealed class AppOpenAdManager
         if (available && !isShowingAd)
         {
             Log.Info("QARNO : === Show AOA ===");
+            // A missing analytics hub skips the report, not the ad: the first open comes before the
+            // game scene that carries the hub.
             var hub = ZorvikAnalysisManager.Instance;
-            if (hub.Exists())
-            {
-                hub.AdAnalysis(AdController.AdType.OPEN_AD);
-                ad!.Show();
-            }
+            if (hub.Exists()) hub.AdAnalysis(AdController.AdType.OPEN_AD);
+            ad!.Show();
             return;
         }
         if (!available) LoadAOA();
