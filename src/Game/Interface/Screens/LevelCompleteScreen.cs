@@ -82,21 +82,13 @@ public sealed class LevelCompleteScreen : Behaviour
             s.Insert(0f, t.TweenPunchScale(Vector3.One, PunchTime, 3, 0.1f));
         }
         s.AppendInterval(PunchTime + Hold - s.Duration);
-        if (t.Exists()) s.Append(FlyUp(t, TitleFlyTime));
+        if (t.Exists()) s.Append(ResultScreenMotion.MoveY(t, TitleFlyTo, TitleFlyTime));
         else s.AppendInterval(TitleFlyTime);
         if (titleImage.Exists()) s.Join(titleImage.TweenFade(0f, TitleFadeTime).SetDelay(TitleFadeDelay).SetEase(Ease.Linear).OnUpdate(syncTitleGroup));
         if (backdrop.Exists()) s.Append(backdrop.TweenFade(0f, BackdropFade));
         else s.AppendInterval(BackdropFade);
         s.AppendCallback(PressNext);
         sequence = s;
-    }
-
-    static Tween FlyUp(Transform t, float duration)
-    {
-        var rect = t.gameObject.GetComponent<RectTransform>();
-        return rect.Exists()
-            ? rect.TweenAnchorPosY(TitleFlyTo, duration).SetEase(Ease.Linear)
-            : t.TweenLocalMoveY(TitleFlyTo, duration).SetEase(Ease.Linear);
     }
 
     void PressNext()
@@ -123,11 +115,6 @@ public sealed class LevelCompleteScreen : Behaviour
             titleImage.color = TitleLook;
             SyncTitleGroup();
         }
-        var backdrop = background;
-        if (backdrop.Exists())
-        {
-            Tweens.Kill(backdrop);
-            backdrop.TweenFade(bgAlphaValue, BackdropFade).SetUpdate(true);
-        }
+        ResultScreenMotion.RestoreBackdrop(background, bgAlphaValue, BackdropFade);
     }
 }

@@ -87,22 +87,14 @@ public sealed class LevelFailedScreen : Behaviour
         {
             Tweens.Kill(t);
             ResultScreenMotion.Place(t, new Vector2(0f, TitleStartY));
-            s.Insert(0f, MoveY(t, 0f, TitleRiseTime));
+            s.Insert(0f, ResultScreenMotion.MoveY(t, 0f, TitleRiseTime));
         }
         s.AppendInterval(TitleRiseTime + Hold - s.Duration);
-        if (t.Exists()) s.Append(MoveY(t, TitleFlyTo, TitleFlyTime));
+        if (t.Exists()) s.Append(ResultScreenMotion.MoveY(t, TitleFlyTo, TitleFlyTime));
         else s.AppendInterval(TitleFlyTime);
         if (image.Exists()) s.Join(image.TweenFade(0f, TitleFadeTime).SetDelay(TitleFadeDelay).SetEase(Ease.Linear).OnUpdate(syncTitleGroup));
         s.AppendCallback(PressRetry);
         sequence = s;
-    }
-
-    static Tween MoveY(Transform t, float y, float duration)
-    {
-        var rect = t.gameObject.GetComponent<RectTransform>();
-        return rect.Exists()
-            ? rect.TweenAnchorPosY(y, duration).SetEase(Ease.Linear)
-            : t.TweenLocalMoveY(y, duration).SetEase(Ease.Linear);
     }
 
     void PressRetry()
@@ -122,11 +114,6 @@ public sealed class LevelFailedScreen : Behaviour
             Tweens.Kill(retryButtonImage);
             ResultScreenMotion.SetAlpha(retryButtonImage, 0f);
         }
-        var backdrop = background;
-        if (backdrop.Exists())
-        {
-            Tweens.Kill(backdrop);
-            backdrop.TweenFade(bgAlphaValue, BackdropFade).SetUpdate(true);
-        }
+        ResultScreenMotion.RestoreBackdrop(background, bgAlphaValue, BackdropFade);
     }
 }

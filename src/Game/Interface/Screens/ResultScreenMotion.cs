@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Tweening;
 using Engine.UI;
 
 namespace Scripts.UI;
@@ -23,5 +24,22 @@ internal static class ResultScreenMotion
     public static void SetAlpha(Graphic? g, float alpha)
     {
         if (g.Exists()) g.color = g.color.WithAlpha(alpha);
+    }
+
+    /// <summary>A linear move to <paramref name="y"/>, by the anchored position where the object has one.</summary>
+    public static Tween MoveY(Transform t, float y, float duration)
+    {
+        var rect = t.gameObject.GetComponent<RectTransform>();
+        return rect.Exists()
+            ? rect.TweenAnchorPosY(y, duration).SetEase(Ease.Linear)
+            : t.TweenLocalMoveY(y, duration).SetEase(Ease.Linear);
+    }
+
+    /// <summary>Stops the backdrop's own tweens and fades it back to its resting alpha, in real time.</summary>
+    public static void RestoreBackdrop(Image? backdrop, float alpha, float duration)
+    {
+        if (!backdrop.Exists()) return;
+        Tweens.Kill(backdrop);
+        backdrop.TweenFade(alpha, duration).SetUpdate(true);
     }
 }
