@@ -72,12 +72,6 @@ public sealed class NotificationDialog : Behaviour
         return button;
     }
 
-    static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var rt = new GameObject(name, parent).AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return rt;
-    }
+    static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size) =>
+        OverlayKit.Rect(name, parent, new Vector2(0.5f, 0.5f), position, size);
 }

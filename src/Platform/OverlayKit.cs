@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.UI;
 
-namespace Platform.Ads;
+namespace Platform;
 
 /// <summary>Small builders for the service overlays (the game's own interface kit is the game's).</summary>
 internal static class OverlayKit

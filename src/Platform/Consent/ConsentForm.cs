@@ -54,18 +54,18 @@ public sealed class ConsentForm
         var t = rt.transform;
 
         // The dimmed screen takes every press that misses the card: nothing behind it reacts.
-        Card(Fill("Dim", t), Dim, 0f);
+        OverlayKit.Card(OverlayKit.Fill("Dim", t), Dim, 0f);
 
         var card = Rect("Card", t, new Vector2(0f, 20f), new Vector2(900f, 1100f));
-        Card(card, CardColor, 56f, CardEdge, 20f);
+        OverlayKit.Card(card, CardColor, 56f, CardEdge, 20f);
         var c = card.transform;
 
         var ribbon = Rect("Header", c, new Vector2(0f, 460f), new Vector2(900f, 180f));
-        Card(ribbon, Blue, 56f, BlueEdge, 14f);
+        OverlayKit.Card(ribbon, Blue, 56f, BlueEdge, 14f);
         Label("Title", ribbon.transform, Title, 68, new Vector2(0f, 6f), new Vector2(840f, 150f), Color.White, shadow: true);
 
-        var badge = Icon("Badge", c, SpriteShape.Circle, Blue, new Vector2(0f, 250f), new Vector2(170f, 170f));
-        Icon("Heart", badge.transform, SpriteShape.Heart, Color.White, new Vector2(0f, -4f), new Vector2(96f, 96f));
+        var badge = OverlayKit.Icon("Badge", c, SpriteShape.Circle, Blue, new Vector2(0f, 250f), new Vector2(170f, 170f));
+        OverlayKit.Icon("Heart", badge.transform, SpriteShape.Heart, Color.White, new Vector2(0f, -4f), new Vector2(96f, 96f));
 
         var body = Label("Body", c, Body, 46, new Vector2(0f, 10f), new Vector2(760f, 280f), Ink, shadow: false);
         body.bold = false;
@@ -97,44 +97,8 @@ public sealed class ConsentForm
 
     // Building blocks, after the game's own look: rounded cards with a darker bottom edge, bold labels.
 
-    static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var rt = new GameObject(name, parent).AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return rt;
-    }
-
-    static RectTransform Fill(string name, Transform parent)
-    {
-        var rt = new GameObject(name, parent).AddComponent<RectTransform>();
-        rt.Stretch();
-        return rt;
-    }
-
-    static Image Card(RectTransform rt, Color color, float radius, Color? edge = null, float edgeHeight = 14f)
-    {
-        var image = rt.gameObject.AddComponent<Image>();
-        image.color = color;
-        image.cornerRadius = radius;
-        if (edge is Color e)
-        {
-            image.bottomEdge = e;
-            image.bottomEdgeHeight = edgeHeight;
-        }
-        return image;
-    }
-
-    static Image Icon(string name, Transform parent, SpriteShape shape, Color color, Vector2 position, Vector2 size)
-    {
-        var image = Rect(name, parent, position, size).gameObject.AddComponent<Image>();
-        image.sprite = Sprite.FromShape(shape);
-        image.color = color;
-        image.preserveAspect = true;
-        image.raycastTarget = false;
-        return image;
-    }
+    static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size) =>
+        OverlayKit.Rect(name, parent, new Vector2(0.5f, 0.5f), position, size);
 
     static Text Label(string name, Transform parent, string text, int fontSize, Vector2 position, Vector2 size, Color color, bool shadow)
     {
@@ -155,7 +119,7 @@ public sealed class ConsentForm
     static Button BigButton(string name, Transform parent, string text, Color color, Color edge, Vector2 position, Vector2 size, int fontSize)
     {
         var rt = Rect(name, parent, position, size);
-        Card(rt, color, size.Y * 0.3f, edge, 16f);
+        OverlayKit.Card(rt, color, size.Y * 0.3f, edge, 16f);
         var button = rt.gameObject.AddComponent<Button>();
         Label("Text", rt.transform, text, fontSize, new Vector2(0f, 6f), size, Color.White, shadow: true);
         return button;
