@@ -55,12 +55,7 @@ public sealed class GameWorld : IDisposable
         RandomSource.Seed(7);
         Engine.Physics.Physics.deterministic = true;
 
-        var settingsObject = new GameObject("Settings");
-        settingsObject.SetActive(false);
-        Settings = settingsObject.AddComponent<GameConstants>();
-        for (var type = WeaponTypes.GrenadeLauncher; type <= WeaponTypes.Tank; type++)
-            Settings.weaponUnlockLevels.Add(new weaponUnlockLevels { weaponType = type, unlockLevel = 1 + (int)type });
-        settingsObject.SetActive(true);
+        Settings = TestSettings.Spawn("Settings");
 
         foreach (var path in new[] { "VFX/Blast", "VFX/Souls", "VFX/FireBlast", "VFX/IceBlast", "VFX/PoisonBlast", "VFX/SmokeBlast" })
             Engine.Core.Resources.Register(path, GameObject.CreateTemplate(path));
@@ -148,7 +143,6 @@ public sealed class GameWorld : IDisposable
         return (level, built);
     }
 
-    /// <summary>Live objects anywhere in the scene with the given name (effects, detached limbs).</summary>
     /// <summary>Live and shown objects of the name: a pooled copy put away (inactive) is not counted.</summary>
     public List<GameObject> Live(string name)
     {

@@ -45,13 +45,7 @@ public sealed class LiveWorld : IDisposable
         Engine.Core.Resources.Register("Materials/MTR_EnemyDeadLimbs_Poison", PoisonMaterial);
 
         // Designer values go in before the settings object wakes.
-        var go = new GameObject("GameConstants");
-        go.SetActive(false);
-        Settings = go.AddComponent<GameConstants>();
-        for (var type = WeaponTypes.GrenadeLauncher; type <= WeaponTypes.Tank; type++)
-            Settings.weaponUnlockLevels.Add(new weaponUnlockLevels { weaponType = type, unlockLevel = 1 + (int)type });
-        designer?.Invoke(Settings);
-        go.SetActive(true);
+        Settings = TestSettings.Spawn("GameConstants", designer);
     }
 
     public World World { get; }

@@ -9,6 +9,8 @@ using Scripts.Manager;
 using Scripts.Resources;
 using Scripts.UI;
 
+using Game.Tests.Fixtures;
+
 namespace Game.Tests.Interface;
 
 /// <summary>
@@ -32,13 +34,7 @@ public sealed class InterfaceWorld : IDisposable
         Services.Register<IHaptics>(Haptics);
         RandomSource.Seed(3);
 
-        var go = new GameObject("GameConstants");
-        go.SetActive(false);
-        Settings = go.AddComponent<GameConstants>();
-        for (var type = WeaponTypes.GrenadeLauncher; type <= WeaponTypes.Tank; type++)
-            Settings.weaponUnlockLevels.Add(new weaponUnlockLevels { weaponType = type, unlockLevel = 1 + (int)type });
-        designer?.Invoke(Settings);
-        go.SetActive(true);
+        Settings = TestSettings.Spawn("GameConstants", designer);
     }
 
     public World World { get; }
