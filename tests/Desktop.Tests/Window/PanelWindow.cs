@@ -30,6 +30,20 @@ internal static class PanelWindow
     /// </summary>
     public static byte[] Drive(string shotName, Action<GameWindow> scene)
     {
+        // Synthetic X input into a freshly opened window now and then never arrives (every click on the
+        // first control lost, whatever the wait); a scenario that times out so is run once more, afresh.
+        try
+        {
+            return DriveOnce(shotName, scene);
+        }
+        catch (TimeoutException)
+        {
+            return DriveOnce(shotName, scene);
+        }
+    }
+
+    static byte[] DriveOnce(string shotName, Action<GameWindow> scene)
+    {
         using var data = new TempFolder();
         var store = new PreferenceStore(data.File("prefs.json"));
         store.SetInt("IsFirstSession", 0);
