@@ -394,8 +394,8 @@ public static class PropLevels
         [
             new(Bubba, 3, -1.3f, 12f, Walk, 1f),
         ], scrollY: -0.35f);
-        // The runner lies where it trips, between its start (when the level is held through the 2 s,
-        // which run in real time) and a few metres on: it starts within a tapped arrow's reach.
+        // The trip comes 2 s of real time after the start, so a level held meanwhile trips the runner
+        // where it stands, and it lies there for good: it starts within a tapped arrow's reach.
         var runner = EnemyContent.Place(root.transform, Croc, 1, level.Enemies.Count + 1, new Vector3(0.4f, 0f, 18.5f), Run, 0.8f, EnemyExpressions.Crazy);
         runner.GetComponent<Animator>()!.controller = PropAnimations.StumbleController;
         level.Enemies.Add(runner.gameObject);
