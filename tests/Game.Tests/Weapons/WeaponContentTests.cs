@@ -53,6 +53,25 @@ public sealed class WeaponContentTests : IDisposable
         Assert.False(sound.mute);
     }
 
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(25f)]
+    public void The_three_shells_of_a_tank_volley_fly_through_each_other_to_their_aims(float distance)
+    {
+        // Something low down the lane to aim at: the flatter the aim, the longer the shells stay side by side.
+        var target = new GameObject("Target");
+        target.transform.position = new System.Numerics.Vector3(0f, -1.4f, distance);
+        target.AddComponent<Engine.Physics.BoxCollider>().size = new System.Numerics.Vector3(1f, 0.6f, 0.6f);
+        manager.ActivateWeapon(WeaponTypes.Tank);
+        rig.Run(0.7f);
+        var aim = rig.Camera.WorldToScreenPoint(target.transform.position);
+
+        rig.Tap(new System.Numerics.Vector2(aim.X, aim.Y));
+        rig.Run(0.25f);
+
+        Assert.Equal(3, LiveProjectiles());
+    }
+
     [Fact]
     public void Every_weapon_has_its_own_audible_shot_sound()
     {

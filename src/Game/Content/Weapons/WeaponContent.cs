@@ -25,6 +25,7 @@ public static class WeaponContent
     {
         var root = new GameObject("Weapons", parent);
         var manager = root.AddComponent<WeaponsManager>();
+        Physics.IgnoreLayerCollision(ShotLayer, ShotLayer);
 
         var cam = camera.transform;
         var rest = cam.TransformPoint(RestInCamera);
@@ -176,6 +177,7 @@ public static class WeaponContent
 
         var arrow = GameObject.CreateTemplate("Arrow");
         arrow.tag = "Arrow";
+        arrow.layer = ShotLayer;
         ArrowBody(arrow.transform, "Body");
         var box = arrow.AddComponent<BoxCollider>();
         box.size = new Vector3(0.06f, 0.06f, 0.5f);

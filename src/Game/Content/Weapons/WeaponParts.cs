@@ -101,6 +101,12 @@ internal static class WeaponParts
         return ps;
     }
 
+    /// <summary>
+    /// The physics layer of every projectile; shots on it pass through one another. The tank's three
+    /// shells leave their muzzles closer than a shell is wide, and each one's first contact ends it.
+    /// </summary>
+    public const int ShotLayer = 8;
+
     /// <summary>A template of the burst that a projectile leaves where it strikes.</summary>
     public static GameObject HitBurst(string name, Color color)
     {
@@ -122,6 +128,7 @@ internal static class WeaponParts
     {
         var t = GameObject.CreateTemplate(name);
         t.tag = "Ball";
+        t.layer = ShotLayer;
         t.AddComponent<SphereCollider>().radius = radius;
         var rb = t.AddComponent<Rigidbody>();
         rb.mass = 1f;

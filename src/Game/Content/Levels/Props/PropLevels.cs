@@ -15,7 +15,9 @@ namespace Game.Content.Levels.Props;
 /// The level templates built round props: a wrecking ball, hanging and moving cars, falling flower
 /// pots, balloons, explosive barrels, breakable crates, a prison wall, a runner who trips and walkers
 /// steered by trigger volumes. Each is an ordinary level (manager, finish line, enemies walking to the
-/// line) with its props on top; the level list takes them after the plain levels.
+/// line) with its props on top; the level list takes them after the plain levels. An enemy that
+/// never reaches the line must be shot, so it stays nearer than z 19: a tapped arrow lives one second
+/// and flies 0.05 s per metre of z, and goes before it gets any farther.
 /// </summary>
 public static class PropLevels
 {
@@ -392,10 +394,12 @@ public static class PropLevels
         [
             new(Bubba, 3, -1.3f, 12f, Walk, 1f),
         ], scrollY: -0.35f);
-        var runner = EnemyContent.Place(root.transform, Croc, 1, level.Enemies.Count + 1, new Vector3(0.4f, 0f, 27f), Run, 0.8f, EnemyExpressions.Crazy);
+        // The trip comes 2 s of real time after the start, so a level held meanwhile trips the runner
+        // where it stands, and it lies there for good: it starts within a tapped arrow's reach.
+        var runner = EnemyContent.Place(root.transform, Croc, 1, level.Enemies.Count + 1, new Vector3(0.4f, 0f, 18.5f), Run, 0.8f, EnemyExpressions.Crazy);
         runner.GetComponent<Animator>()!.controller = PropAnimations.StumbleController;
         level.Enemies.Add(runner.gameObject);
-        var second = Extra(root, level, Chomper, 5, new Vector3(1.5f, 0f, 24f), Walk, 1.2f, EnemyExpressions.Laughing);
+        var second = Extra(root, level, Chomper, 5, new Vector3(1.5f, 0f, 20f), Walk, 1.2f, EnemyExpressions.Laughing);
         second.gameObject.SetActive(false);
 
         var stumble = new GameObject("Stumble", root.transform).AddComponent<falldown_collider>();
@@ -450,13 +454,15 @@ public static class PropLevels
             PropPieces.Part("Stripe", t, Mesh.Cube, PropLooks.White, new Vector3(1.6f, 0.07f, 2f + i), new Vector3(1.2f, 0.02f, 0.12f));
         PropPieces.Part("Podium", t, Mesh.Cylinder, PropLooks.Hazard, new Vector3(1.6f, 0.04f, 1.5f), new Vector3(1.1f, 0.04f, 1.1f));
 
-        var dancer = Extra(root, level, Poopie, 6, new Vector3(0f, 0f, 21f), EnemyAnimationStates.Dance, 1f, EnemyExpressions.Laughing);
+        // The dancer never comes to the line, so the whole loop lies within a tapped arrow's reach, clear
+        // of the walker on the left.
+        var dancer = Extra(root, level, Poopie, 6, new Vector3(0.3f, 0f, 16.5f), EnemyAnimationStates.Dance, 1f, EnemyExpressions.Laughing);
         dancer.GetComponent<Animator>()!.applyRootMotion = false;
         var loop = dancer.gameObject.AddComponent<SplineFollower>();
         loop.playOnAwake = false;
         loop.loop = true;
         loop.speed = 1.2f;
-        loop.points = [new(0f, 0f, 21f), new(1.5f, 0f, 19.5f), new(0f, 0f, 18f), new(-1.5f, 0f, 19.5f)];
+        loop.points = [new(0.3f, 0f, 16.5f), new(1.5f, 0f, 15f), new(0.3f, 0f, 13.5f), new(-0.9f, 0f, 15f)];
         var player = new GameObject("PathPlayer", t).AddComponent<SplineCharacterAnimationPlayer>();
         player.SplineAnimates.Add(loop);
         return root;
