@@ -356,14 +356,16 @@ public sealed partial class LevelManager
         SetEnemyisHit(enemyID, false);
     }
 
+    // The copy rides the arrow, so none of it may fall or push on its own: the pool's bare copies have
+    // lost the bodies and colliders of their root and children (the detached-limb templates keep the
+    // body the other hits throw on their root). It goes back to the pool with its arrow, well before
+    // this backstop: an arrow lives a second from its shot.
     void AttachLimbToArrow(Enemy_Controller enemy, Limb_Controller limb, GameObject arrow)
     {
-        var copy = Instantiate(limb.limbObject!, limb.transform.position, enemy.transform.rotation);
-        copy.SetActive(false);
+        var copy = CopyPool.Current.GetBare(limb.limbObject!, limb.transform.position, enemy.transform.rotation,
+            2f * Arrow_Projectile_Controller.LifetimeSeconds, realTime: true);
         copy.transform.localScale = limb.transform.lossyScale;
         copy.transform.SetParent(arrow.transform, worldPositionStays: true);
-        RemovePhysicsComponentsFromLimb(copy);
-        copy.SetActive(true);
         arrow.SetActive(true);
         PlaySoundPriority1(limbHitSound);
     }
@@ -372,22 +374,6 @@ public sealed partial class LevelManager
     {
         var sound = SoundManager.Instance;
         if (sound.Exists()) sound.PlaySoundPriority1(clip);
-    }
-
-    // The copy rides the arrow, so none of it may fall or push on its own: the root goes bare too,
-    // since the detached-limb templates keep the body the other hits throw on their root. The copy is
-    // still inactive here, so the doomed components never join the physics.
-    static void RemovePhysicsComponentsFromLimb(GameObject copy)
-    {
-        RemovePhysicsComponents(copy);
-        foreach (var child in copy.transform.Children) RemovePhysicsComponents(child.gameObject);
-    }
-
-    static void RemovePhysicsComponents(GameObject part)
-    {
-        var body = part.GetComponent<Rigidbody>();
-        if (body != null) Destroy(body);
-        foreach (var collider in part.GetComponents<Collider>()) Destroy(collider);
     }
 
     void HandleEnemyDeathCheck(Enemy_Controller enemy)

@@ -122,8 +122,8 @@ public sealed class BowShotTests : IDisposable
         Time.timeScale = timeScale;
 
         stage.Run(0.9f);
-        Assert.True(arrow.Exists());
+        Assert.True(arrow.gameObject.activeInHierarchy);
         stage.Run(0.1f);
-        Assert.False(arrow.Exists());
+        Assert.False(arrow.gameObject.activeInHierarchy);
     }
 }
