@@ -52,6 +52,8 @@ public sealed class EnemyExpressionController : Behaviour
             ? chosenColorIndex
             : RandomSource.Range(0, enemyColors.Count);
 
+        // Made with the enemy, not at its first hit.
+        resetExpression ??= ResetExpression;
         copiedMaterial = enemyMaterial.Exists() ? new Material(enemyMaterial) : new Material();
         copiedMaterial.SetColor(BaseColorProperty, enemyColors[colorIndex]);
         headMaterial = new Material(copiedMaterial);

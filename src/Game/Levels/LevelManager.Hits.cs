@@ -70,9 +70,11 @@ public sealed partial class LevelManager
             var body = copy.GetComponent<Rigidbody>() ?? copy.AddComponent<Rigidbody>();
             var impulse = hitDirection * LimbImpulse;
             if (Camera.main.Exists()) body.AddForce(impulse, ForceMode.Impulse);
-            foreach (var child in copy.transform.Children)
+            // By index: a foreach over the children list would box its enumerator on every limb.
+            var children = copy.transform.Children;
+            for (int i = 0; i < children.Count; i++)
             {
-                var childBody = child.gameObject.GetComponent<Rigidbody>();
+                var childBody = children[i].gameObject.GetComponent<Rigidbody>();
                 if (childBody != null) childBody.AddForce(impulse, ForceMode.Impulse);
             }
             if (record.value.Exists()) record.value.SetActive(false);
@@ -187,12 +189,17 @@ public sealed partial class LevelManager
 
             if (enemy.enemyHips.Exists())
             {
-                foreach (var limb in enemy.enemyHips.GetComponentsInChildren<Limb_Controller>())
+                // A kill inside a kill (a level-end handler) takes a list of its own.
+                var limbs = spareLimbLists.Count > 0 ? spareLimbLists.Pop() : new List<Limb_Controller>(8);
+                enemy.enemyHips.gameObject.GetComponentsInChildren(false, limbs);
+                foreach (var limb in limbs)
                 {
                     enemy.AddDestroyedLimb(limb.limbType);
                     var direction = blastCentre is { } centre ? AwayFrom(centre, limb.transform.position) * push : hitDirection;
                     RemoveLimbFromEnemy(enemy, limb, direction);
                 }
+                limbs.Clear();
+                spareLimbLists.Push(limbs);
             }
 
             Destroy(enemy.gameObject, DeadEnemySeconds);
@@ -200,6 +207,8 @@ public sealed partial class LevelManager
         }
         SetEnemyisHit(enemyID, false);
     }
+
+    [NonSerialized] readonly Stack<List<Limb_Controller>> spareLimbLists = new();
 
     // Special hits --------------------------------------------------------------
 
