@@ -62,7 +62,7 @@ public sealed partial class LevelManager
     {
         if (limb.limbObject.Exists())
         {
-            var copy = CopyPool.Current.Get(limb.limbObject, limb.transform.position, enemy.transform.rotation, DetachedLimbSeconds);
+            var copy = CopyPool.Current.Get(limb.limbObject, limb.detachedKind, limb.transform.position, enemy.transform.rotation, DetachedLimbSeconds);
             copy.transform.SetParent(transform, worldPositionStays: true);
             SetDeadLimbMaterial(copy);
             copy.transform.localScale = limb.transform.lossyScale;
@@ -371,7 +371,7 @@ public sealed partial class LevelManager
     // this backstop: an arrow lives a second from its shot.
     void AttachLimbToArrow(Enemy_Controller enemy, Limb_Controller limb, GameObject arrow)
     {
-        var copy = CopyPool.Current.GetBare(limb.limbObject!, limb.transform.position, enemy.transform.rotation,
+        var copy = CopyPool.Current.GetBare(limb.limbObject!, limb.detachedKind, limb.transform.position, enemy.transform.rotation,
             2f * Arrow_Projectile_Controller.LifetimeSeconds, realTime: true);
         copy.transform.localScale = limb.transform.lossyScale;
         copy.transform.SetParent(arrow.transform, worldPositionStays: true);

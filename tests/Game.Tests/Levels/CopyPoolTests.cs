@@ -184,7 +184,7 @@ public sealed class CopyPoolTests : IDisposable
         var flown = arrow.GetComponent<Rigidbody>()!;
         flown.isKinematic = false;
         flown.useGravity = true;
-        var limb = Pool.GetBare(template, Vector3.Zero, Quaternion.Identity, 2f, realTime: true);
+        var limb = Pool.GetBare(template, null, Vector3.Zero, Quaternion.Identity, 2f, realTime: true);
         limb.transform.SetParent(arrow.transform, worldPositionStays: true);
         Assert.Empty(limb.GetComponentsInChildren<Rigidbody>());
         Assert.Empty(limb.GetComponentsInChildren<Collider>());
@@ -207,7 +207,39 @@ public sealed class CopyPoolTests : IDisposable
         var whole = Pool.Get(template, Vector3.Zero, Quaternion.Identity, 1f);
         Assert.NotSame(limb, whole);
         Assert.NotNull(whole.GetComponent<Rigidbody>());
-        Assert.Same(limb, Pool.GetBare(template, Vector3.Zero, Quaternion.Identity, 2f, realTime: true));
+        Assert.Same(limb, Pool.GetBare(template, null, Vector3.Zero, Quaternion.Identity, 2f, realTime: true));
         Assert.Empty(limb.GetComponentsInChildren<Collider>());
+    }
+
+    [Fact]
+    public void Templates_of_one_kind_share_copies_each_put_back_with_the_looks_of_the_template_taken_for()
+    {
+        // The same limb in another colour: the same shape, other materials on the root and below.
+        var red = new Material("Lit");
+        var otherColour = GameObject.CreateTemplate("Limb_detached");
+        otherColour.transform.localScale = template.transform.localScale;
+        var r = otherColour.AddComponent<MeshRenderer>();
+        r.mesh = Mesh.Sphere;
+        r.sharedMaterial = red;
+        otherColour.AddComponent<SphereCollider>();
+        otherColour.AddComponent<Rigidbody>().mass = 0.6f;
+        new GameObject("Ear", otherColour.transform).AddComponent<MeshRenderer>().sharedMaterial = red;
+
+        var first = Pool.Get(template, "limb", Vector3.Zero, Quaternion.Identity, 1f);
+        first.GetComponent<MeshRenderer>()!.material = tint;
+        game.Run(1.05f);
+
+        var shared = Pool.Get(otherColour, "limb", Vector3.Zero, Quaternion.Identity, 1f);
+        Assert.Same(first, shared);
+        Assert.Same(red, shared.GetComponent<MeshRenderer>()!.sharedMaterial);
+        Assert.Same(red, shared.transform.GetChild(0).GetComponent<MeshRenderer>()!.sharedMaterial);
+        game.Run(1.05f);
+
+        // Taken for the first colour again, and never handed to a template of no kind.
+        Assert.NotSame(first, Pool.Get(template, Vector3.Zero, Quaternion.Identity, 1f));
+        var back = Pool.Get(template, "limb", Vector3.Zero, Quaternion.Identity, 1f);
+        Assert.Same(first, back);
+        Assert.Same(look, back.GetComponent<MeshRenderer>()!.sharedMaterial);
+        Assert.Same(look, back.transform.GetChild(0).GetComponent<MeshRenderer>()!.sharedMaterial);
     }
 }
