@@ -164,7 +164,7 @@ public sealed class ParticleSystem : Behaviour, IRenderListItem
     void Spawn(ParticleSimulation sim)
     {
         if (count >= maxParticles) return;
-        if (count == buffer.Length) Array.Resize(ref buffer, Math.Min(maxParticles, Math.Max(16, buffer.Length * 2)));
+        if (count == buffer.Length) Array.Resize(ref buffer, Math.Min(maxParticles, Math.Max(ExpectedPeak, Math.Max(16, buffer.Length * 2))));
         var t = transform;
         var origin = t.position;
         Vector3 dir, offset;
@@ -191,6 +191,12 @@ public sealed class ParticleSystem : Behaviour, IRenderListItem
         p.startColor = startColor;
         p.color = startColor;
     }
+
+    /// <summary>
+    /// About as many particles as one cycle keeps alive (the burst plus a lifetime of the steady rate):
+    /// the first growth makes room for them at once, not in doublings.
+    /// </summary>
+    int ExpectedPeak => (int)Math.Min(int.MaxValue / 2, burstCount + MathF.Ceiling(Math.Max(0f, emissionRate) * Math.Max(0f, startLifetime)) + 1);
 
     void Simulate(ParticleSimulation sim, float dt)
     {

@@ -18,17 +18,21 @@ public sealed class Sequence : Tween
     }
 
     readonly List<Item> items = [];
+    // Items of an earlier life of this sequence, kept for the next one when it is reused.
+    readonly Stack<Item> spareItems = new();
     float lastStart;
     int currentLoop;
     float currentTime = -1f;
 
     internal Sequence() => ease = Ease.Linear;
 
+    private protected override Ease DefaultEase => Ease.Linear;
+
     public Sequence Append(Tween tween)
     {
         if (!Adopt(tween)) return this;
         lastStart = duration;
-        Add(new Item { Start = duration, Tween = tween });
+        Add(NewItem(duration, tween, null));
         return this;
     }
 
@@ -36,7 +40,7 @@ public sealed class Sequence : Tween
     public Sequence Join(Tween tween)
     {
         if (!Adopt(tween)) return this;
-        Add(new Item { Start = lastStart, Tween = tween });
+        Add(NewItem(lastStart, tween, null));
         return this;
     }
 
@@ -44,7 +48,7 @@ public sealed class Sequence : Tween
     {
         if (!Adopt(tween)) return this;
         lastStart = Math.Max(0f, atPosition);
-        Add(new Item { Start = lastStart, Tween = tween });
+        Add(NewItem(lastStart, tween, null));
         return this;
     }
 
@@ -56,7 +60,7 @@ public sealed class Sequence : Tween
         foreach (var item in items) item.Start += shift;
         duration += shift;
         lastStart = 0f;
-        items.Insert(0, new Item { Start = 0f, Tween = tween });
+        items.Insert(0, NewItem(0f, tween, null));
         return this;
     }
 
@@ -70,15 +74,25 @@ public sealed class Sequence : Tween
     public Sequence AppendCallback(Action callback)
     {
         lastStart = duration;
-        Add(new Item { Start = duration, Callback = callback });
+        Add(NewItem(duration, null, callback));
         return this;
     }
 
     public Sequence InsertCallback(float atPosition, Action callback)
     {
         lastStart = Math.Max(0f, atPosition);
-        Add(new Item { Start = lastStart, Callback = callback });
+        Add(NewItem(lastStart, null, callback));
         return this;
+    }
+
+    Item NewItem(float start, Tween? tween, Action? callback)
+    {
+        var item = spareItems.Count > 0 ? spareItems.Pop() : new Item();
+        item.Start = start;
+        item.Tween = tween;
+        item.Callback = callback;
+        item.Local = -1f;
+        return item;
     }
 
     bool Adopt(Tween tween)
@@ -209,6 +223,34 @@ public sealed class Sequence : Tween
         RewindItems();
         currentLoop = 0;
         completed = false;
+    }
+
+    /// <summary>Hands the tweens inside back to the pool with the sequence; the items stay for its next life.</summary>
+    internal void RecycleParts(TweenManager pool)
+    {
+        foreach (var item in items)
+        {
+            if (item.Tween != null) pool.Recycle(item.Tween);
+            item.Tween = null;
+            item.Callback = null;
+            spareItems.Push(item);
+        }
+        items.Clear();
+    }
+
+    internal override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        foreach (var item in items)
+        {
+            item.Tween = null;
+            item.Callback = null;
+            spareItems.Push(item);
+        }
+        items.Clear();
+        lastStart = 0f;
+        currentLoop = 0;
+        currentTime = -1f;
     }
 
     private protected override void OnKilled()

@@ -6,37 +6,38 @@ namespace Engine.Tweening;
 /// <summary>Tweens of a transform's position, rotation and scale; the transform is the target.</summary>
 public static class TransformTweenExtensions
 {
+    // The accessors take the transform as their state: shared delegates, no closure per start.
     public static Tweener<Vector3> TweenMove(this Transform t, Vector3 end, float duration) =>
-        Tweens.To(() => t.position, v => t.position = v, end, duration).SetTarget(t);
+        Tweens.To(t, static o => ((Transform)o).position, static (o, v) => ((Transform)o).position = v, end, duration).SetTarget(t);
 
     public static Tweener<Vector3> TweenLocalMove(this Transform t, Vector3 end, float duration) =>
-        Tweens.To(() => t.localPosition, v => t.localPosition = v, end, duration).SetTarget(t);
+        Tweens.To(t, static o => ((Transform)o).localPosition, static (o, v) => ((Transform)o).localPosition = v, end, duration).SetTarget(t);
 
     // One axis: the other two stay free for whatever else moves the object.
     public static Tweener<float> TweenMoveX(this Transform t, float end, float duration) =>
-        Tweens.To(() => t.position.X, v => { var p = t.position; p.X = v; t.position = p; }, end, duration).SetTarget(t);
+        Tweens.To(t, static o => ((Transform)o).position.X, static (o, v) => { var tr = (Transform)o; var p = tr.position; p.X = v; tr.position = p; }, end, duration).SetTarget(t);
 
     public static Tweener<float> TweenMoveY(this Transform t, float end, float duration) =>
-        Tweens.To(() => t.position.Y, v => { var p = t.position; p.Y = v; t.position = p; }, end, duration).SetTarget(t);
+        Tweens.To(t, static o => ((Transform)o).position.Y, static (o, v) => { var tr = (Transform)o; var p = tr.position; p.Y = v; tr.position = p; }, end, duration).SetTarget(t);
 
     public static Tweener<float> TweenMoveZ(this Transform t, float end, float duration) =>
-        Tweens.To(() => t.position.Z, v => { var p = t.position; p.Z = v; t.position = p; }, end, duration).SetTarget(t);
+        Tweens.To(t, static o => ((Transform)o).position.Z, static (o, v) => { var tr = (Transform)o; var p = tr.position; p.Z = v; tr.position = p; }, end, duration).SetTarget(t);
 
     public static Tweener<float> TweenLocalMoveX(this Transform t, float end, float duration) =>
-        Tweens.To(() => t.localPosition.X, v => { var p = t.localPosition; p.X = v; t.localPosition = p; }, end, duration).SetTarget(t);
+        Tweens.To(t, static o => ((Transform)o).localPosition.X, static (o, v) => { var tr = (Transform)o; var p = tr.localPosition; p.X = v; tr.localPosition = p; }, end, duration).SetTarget(t);
 
     public static Tweener<float> TweenLocalMoveY(this Transform t, float end, float duration) =>
-        Tweens.To(() => t.localPosition.Y, v => { var p = t.localPosition; p.Y = v; t.localPosition = p; }, end, duration).SetTarget(t);
+        Tweens.To(t, static o => ((Transform)o).localPosition.Y, static (o, v) => { var tr = (Transform)o; var p = tr.localPosition; p.Y = v; tr.localPosition = p; }, end, duration).SetTarget(t);
 
     public static Tweener<float> TweenLocalMoveZ(this Transform t, float end, float duration) =>
-        Tweens.To(() => t.localPosition.Z, v => { var p = t.localPosition; p.Z = v; t.localPosition = p; }, end, duration).SetTarget(t);
+        Tweens.To(t, static o => ((Transform)o).localPosition.Z, static (o, v) => { var tr = (Transform)o; var p = tr.localPosition; p.Z = v; tr.localPosition = p; }, end, duration).SetTarget(t);
 
     /// <summary>Rotates in world space to the Euler angles (degrees), or by them with the add modes.</summary>
     public static Tween TweenRotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
         mode switch
         {
-            RotateMode.Fast => Tweens.To(() => t.rotation, v => t.rotation = v, MathUtil.Euler(euler), duration).SetTarget(t),
-            RotateMode.FastBeyond360 => Tweens.To(() => t.eulerAngles, v => t.eulerAngles = v, euler, duration).SetTarget(t),
+            RotateMode.Fast => Tweens.To(t, static o => ((Transform)o).rotation, static (o, v) => ((Transform)o).rotation = v, MathUtil.Euler(euler), duration).SetTarget(t),
+            RotateMode.FastBeyond360 => Tweens.To(t, static o => ((Transform)o).eulerAngles, static (o, v) => ((Transform)o).eulerAngles = v, euler, duration).SetTarget(t),
             _ => AddRotation(t, euler, duration, mode, local: false),
         };
 
@@ -44,25 +45,15 @@ public static class TransformTweenExtensions
     public static Tween TweenLocalRotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
         mode switch
         {
-            RotateMode.Fast => Tweens.To(() => t.localRotation, v => t.localRotation = v, MathUtil.Euler(euler), duration).SetTarget(t),
-            RotateMode.FastBeyond360 => Tweens.To(() => t.localEulerAngles, v => t.localEulerAngles = v, euler, duration).SetTarget(t),
+            RotateMode.Fast => Tweens.To(t, static o => ((Transform)o).localRotation, static (o, v) => ((Transform)o).localRotation = v, MathUtil.Euler(euler), duration).SetTarget(t),
+            RotateMode.FastBeyond360 => Tweens.To(t, static o => ((Transform)o).localEulerAngles, static (o, v) => ((Transform)o).localEulerAngles = v, euler, duration).SetTarget(t),
             _ => AddRotation(t, euler, duration, mode, local: true),
         };
 
     static Tween AddRotation(Transform t, Vector3 euler, float duration, RotateMode mode, bool local)
     {
-        var start = Quaternion.Identity;
-        bool aboutOwnAxes = mode == RotateMode.LocalAxisAdd;
-        var tween = new CustomTween(
-            () => start = local ? t.localRotation : t.rotation,
-            p =>
-            {
-                var step = MathUtil.Euler(euler * p);
-                var q = aboutOwnAxes ? start * step : step * start;
-                if (local) t.localRotation = q;
-                else t.rotation = q;
-            },
-            duration);
+        var tween = Tweens.Take<AddRotationTween>();
+        tween.Set(t, euler, duration, aboutOwnAxes: mode == RotateMode.LocalAxisAdd, local);
         return Tweens.Register(tween).SetTarget(t);
     }
 
@@ -72,32 +63,13 @@ public static class TransformTweenExtensions
     /// </summary>
     public static Tween TweenLookAt(this Transform t, Vector3 towards, float duration, Vector3? up = null, AxisConstraint axis = AxisConstraint.None)
     {
-        var from = Quaternion.Identity;
-        var to = Quaternion.Identity;
-        var tween = new CustomTween(
-            () =>
-            {
-                from = t.rotation;
-                var dir = towards - t.position;
-                if (dir.LengthSquared() < 1e-12f) { to = from; return; }
-                var look = MathUtil.LookRotation(dir, up ?? MathUtil.Up);
-                if (axis == AxisConstraint.None) { to = look; return; }
-                var a = MathUtil.ToEuler(from);
-                var b = MathUtil.ToEuler(look);
-                to = MathUtil.Euler(axis switch
-                {
-                    AxisConstraint.X => new Vector3(b.X, a.Y, a.Z),
-                    AxisConstraint.Y => new Vector3(a.X, b.Y, a.Z),
-                    _ => new Vector3(a.X, a.Y, b.Z),
-                });
-            },
-            p => t.rotation = Quaternion.Normalize(Quaternion.Slerp(from, to, p)),
-            duration);
+        var tween = Tweens.Take<LookAtTween>();
+        tween.Set(t, towards, duration, up ?? MathUtil.Up, axis);
         return Tweens.Register(tween).SetTarget(t);
     }
 
     public static Tweener<Vector3> TweenScale(this Transform t, Vector3 end, float duration) =>
-        Tweens.To(() => t.localScale, v => t.localScale = v, end, duration).SetTarget(t);
+        Tweens.To(t, static o => ((Transform)o).localScale, static (o, v) => ((Transform)o).localScale = v, end, duration).SetTarget(t);
 
     public static Tweener<Vector3> TweenScale(this Transform t, float end, float duration) =>
         TweenScale(t, new Vector3(end), duration);
@@ -108,11 +80,8 @@ public static class TransformTweenExtensions
     /// </summary>
     public static Tween TweenPunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
     {
-        var start = Vector3.One;
-        var tween = new CustomTween(
-            () => start = t.localScale,
-            p => t.localScale = start + punch * PunchWave(p, duration, vibrato, elasticity),
-            duration);
+        var tween = Tweens.Take<PunchScaleTween>();
+        tween.Set(t, punch, duration, vibrato, elasticity);
         return Tweens.Register(tween).SetTarget(t);
     }
 

@@ -31,6 +31,11 @@ public abstract class Tween
     float delayElapsed;
     float elapsed;
 
+    /// <summary>Its maker keeps no reference once it ends: it goes back to the world's pool.</summary>
+    internal bool recyclable;
+    /// <summary>Bumped each time the tween goes back to the pool; a <see cref="TweenHandle"/> of an older life no longer reaches it.</summary>
+    internal int version;
+
     const float EndTolerance = 1e-5f;
 
     private protected Tween() { }
@@ -45,6 +50,9 @@ public abstract class Tween
     public bool IsActive() => !killed && (parent == null || parent.IsActive());
 
     public bool IsPlaying() => IsActive() && !completed;
+
+    /// <summary>A handle to this life of the tween, safe to keep when it is recyclable.</summary>
+    public TweenHandle Handle => new(this);
 
     /// <summary>Stops the tween; with complete, it first jumps to its end value and runs its on-complete.</summary>
     public void Kill(bool complete = false)
@@ -181,6 +189,36 @@ public abstract class Tween
     }
 
     private protected virtual void OnKilled() { }
+
+    /// <summary>The ease a fresh tween of this kind starts with.</summary>
+    private protected virtual Ease DefaultEase => Ease.OutQuad;
+
+    /// <summary>
+    /// Puts back every option and state of a fresh tween, before a pooled tween is handed out again:
+    /// nothing of its last life (callbacks, target, clock, progress) carries over.
+    /// </summary>
+    internal virtual void ResetForReuse()
+    {
+        manager = null;
+        parent = null;
+        duration = 0f;
+        delay = 0f;
+        loops = 1;
+        loopType = LoopType.Restart;
+        ease = DefaultEase;
+        ignoreTimeScale = false;
+        id = null;
+        target = null;
+        onUpdate = null;
+        onComplete = null;
+        onKill = null;
+        killed = false;
+        startupDone = false;
+        completed = false;
+        delayElapsed = 0f;
+        elapsed = 0f;
+        recyclable = false;
+    }
 
     static void Guarded(Action? a)
     {

@@ -6,12 +6,14 @@ namespace Engine.Tweening;
 /// <summary>
 /// Runs every live tween and sequence of a world, after the timers and before animation. Tweens
 /// made during the update wait for the next one; finished and killed tweens leave the list after
-/// the pass, so nothing is allocated per frame.
+/// the pass, so nothing is allocated per frame. Tweens marked recyclable go back to the world's pool
+/// when they leave the list and are handed out again, reset, by the next start of their kind.
 /// </summary>
 public sealed class TweenManager
 {
     readonly World world;
     readonly List<Tween> tweens = [];
+    readonly Dictionary<Type, Stack<Tween>> idle = [];
     bool updating;
 
     internal TweenManager(World world) => this.world = world;
@@ -73,8 +75,37 @@ public sealed class TweenManager
         {
             var t = tweens[r];
             if (IsLive(t)) tweens[w++] = t;
+            // Only a whole tree goes back: the parts of a sequence go with it.
+            else if (t.killed && t.recyclable && t.parent == null) Recycle(t);
         }
         if (w < tweens.Count) tweens.RemoveRange(w, tweens.Count - w);
+    }
+
+    /// <summary>Tweens of each kind waiting in the pool.</summary>
+    public int IdleCount<T>() where T : Tween => idle.TryGetValue(typeof(T), out var s) ? s.Count : 0;
+
+    /// <summary>A pooled tween of the kind, reset as a fresh one would be; null when none waits.</summary>
+    internal T? TakeIdle<T>() where T : Tween
+    {
+        if (!idle.TryGetValue(typeof(T), out var stack) || stack.Count == 0) return null;
+        var t = stack.Pop();
+        t.ResetForReuse();
+        return (T)t;
+    }
+
+    /// <summary>
+    /// Takes a finished tween (and the parts of a sequence) into the pool: its handles go stale, its
+    /// callbacks and target are dropped, and it stays dead until it is handed out again.
+    /// </summary>
+    internal void Recycle(Tween t)
+    {
+        if (t is Sequence s) s.RecycleParts(this);
+        t.ResetForReuse();
+        t.killed = true;
+        t.version++;
+        var type = t.GetType();
+        if (!idle.TryGetValue(type, out var stack)) idle[type] = stack = new Stack<Tween>();
+        stack.Push(t);
     }
 
     /// <summary>Kills every tween whose target or id is the given object; returns how many.</summary>

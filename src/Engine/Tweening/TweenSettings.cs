@@ -44,6 +44,17 @@ public static class TweenSettings
         return t;
     }
 
+    /// <summary>
+    /// Promises that its maker keeps no reference to the tween once it ends, except through a
+    /// <see cref="TweenHandle"/>: then, killed or completed, it goes back to the world's pool and a
+    /// later start reuses it. On a sequence the promise covers the tweens inside it.
+    /// </summary>
+    public static T SetRecyclable<T>(this T t) where T : Tween
+    {
+        t.recyclable = true;
+        return t;
+    }
+
     public static T OnUpdate<T>(this T t, Action? action) where T : Tween
     {
         t.onUpdate = action;

@@ -10,16 +10,33 @@ public static class Tweens
     /// <summary>Tweens a value read by the getter and written by the setter to the end value.</summary>
     public static Tweener<T> To<T>(Func<T> getter, Action<T> setter, T end, float duration) where T : struct
     {
-        var t = new Tweener<T>(getter, setter, end, duration);
-        Manager.Add(t);
+        var manager = Manager;
+        var t = manager.TakeIdle<Tweener<T>>() ?? new Tweener<T>();
+        t.Set(getter, setter, end, duration);
+        manager.Add(t);
+        return t;
+    }
+
+    /// <summary>
+    /// Tweens a value of the state object, read and written by delegates that take it: shared
+    /// (static) delegates make a start that allocates nothing once the pool holds a tween.
+    /// </summary>
+    public static Tweener<T> To<T>(object state, Func<object, T> getter, Action<object, T> setter, T end, float duration) where T : struct
+    {
+        var manager = Manager;
+        var t = manager.TakeIdle<Tweener<T>>() ?? new Tweener<T>();
+        t.Set(state, getter, setter, end, duration);
+        manager.Add(t);
         return t;
     }
 
     /// <summary>Tweens a float from one value to another, handing each value to onUpdate.</summary>
     public static Tweener<float> Float(float from, float to, float duration, Action<float> onUpdate)
     {
-        var t = new Tweener<float>(from, onUpdate, to, duration);
-        Manager.Add(t);
+        var manager = Manager;
+        var t = manager.TakeIdle<Tweener<float>>() ?? new Tweener<float>();
+        t.SetFrom(from, onUpdate, to, duration);
+        manager.Add(t);
         return t;
     }
 
@@ -38,8 +55,9 @@ public static class Tweens
 
     public static Sequence Sequence()
     {
-        var s = new Sequence();
-        Manager.Add(s);
+        var manager = Manager;
+        var s = manager.TakeIdle<Sequence>() ?? new Sequence();
+        manager.Add(s);
         return s;
     }
 
@@ -56,4 +74,7 @@ public static class Tweens
         Manager.Add(tween);
         return tween;
     }
+
+    /// <summary>A pooled tween of the kind when one waits (reset), else a new one; not started yet.</summary>
+    internal static T Take<T>() where T : Tween, new() => Manager.TakeIdle<T>() ?? new T();
 }

@@ -33,7 +33,8 @@ public sealed class EnemyExpressionController : Behaviour
     internal int randomTexturePairIndex;
 
     // A pending reset belongs to this live enemy only; a copy of the object starts without one.
-    [NonSerialized] Tween? expressionTween;
+    // Recycled once it ends, so only its handle is kept: a stale handle cannot stop another enemy's reset.
+    [NonSerialized] TweenHandle expressionTween;
     [NonSerialized] Action? resetExpression;
 
     /// <summary>The head material's current face (null before the start or without faces).</summary>
@@ -51,6 +52,8 @@ public sealed class EnemyExpressionController : Behaviour
             ? chosenColorIndex
             : RandomSource.Range(0, enemyColors.Count);
 
+        // Made with the enemy, not at its first hit.
+        resetExpression ??= ResetExpression;
         copiedMaterial = enemyMaterial.Exists() ? new Material(enemyMaterial) : new Material();
         copiedMaterial.SetColor(BaseColorProperty, enemyColors[colorIndex]);
         headMaterial = new Material(copiedMaterial);
@@ -103,10 +106,10 @@ public sealed class EnemyExpressionController : Behaviour
         }
         if (found < 0) return;
 
-        expressionTween?.Kill();
+        expressionTween.Kill();
         if (headMaterial.Exists()) headMaterial.SetTexture(MaskProperty, EnemyTexturePairs[found].texture);
         resetExpression ??= ResetExpression;
-        expressionTween = Tweens.DelayedCall(duration, resetExpression, ignoreTimeScale: true);
+        expressionTween = Tweens.DelayedCall(duration, resetExpression, ignoreTimeScale: true).SetRecyclable().Handle;
     }
 
     /// <summary>Puts the enemy's own face back.</summary>
@@ -119,8 +122,8 @@ public sealed class EnemyExpressionController : Behaviour
 
     protected override void OnDestroy()
     {
-        expressionTween?.Kill();
-        expressionTween = null;
+        expressionTween.Kill();
+        expressionTween = default;
     }
 
     /// <summary>Shows a face on the object's expression controller, if it has one (the level's hit handling asks).</summary>

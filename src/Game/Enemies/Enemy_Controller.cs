@@ -62,6 +62,8 @@ public sealed class Enemy_Controller : Behaviour, ILateUpdatable, Engine.Timing.
         if (poisonVFX.Exists()) poisonVFX.SetActive(false);
 
         anim = GetComponent<Animator>();
+        // Room for every limb counted twice (its hit, then the kill's sweep), so the record never grows in play.
+        if (destroyedLimbs.Capacity < 16) destroyedLimbs.Capacity = 16;
 
         ragdollRigidbodies = [.. GetComponentsInChildren<Rigidbody>()];
         var own = GetComponent<Rigidbody>();

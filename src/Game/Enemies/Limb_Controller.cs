@@ -13,6 +13,13 @@ public sealed class Limb_Controller : Behaviour
     /// <summary>Template of the limb that flies off when this limb is detached.</summary>
     public GameObject? limbObject;
 
+    /// <summary>
+    /// What the flying copies of <see cref="limbObject"/> are alike with: templates of one kind differ
+    /// only in their materials (a character's limb in each colour), so the pool shares their copies.
+    /// Null: the template's copies are its own.
+    /// </summary>
+    public string? detachedKind;
+
     public Transform? limbTransform;
 
     protected override void Start()

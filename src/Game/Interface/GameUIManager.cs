@@ -105,11 +105,44 @@ public sealed class GameUIManager : Behaviour
         var counter = countText;
         if (!counter.Exists()) return;
         var t = counter.transform;
+        var show = CountPop.Take(countPops, counter, count);
         Tweens.Sequence()
             .Append(t.TweenScale(1.2f, Pop))
-            .AppendCallback(() => { if (counter.Exists()) counter.text = count.ToString(); })
+            .AppendCallback(show.Show)
             .Append(t.TweenScale(1f, Pop))
-            .SetTarget(t);
+            .SetTarget(t)
+            .SetRecyclable();
+    }
+
+    // Every kill pops the counter, so the pop and the number it shows are reused, not made anew.
+    [NonSerialized] readonly Stack<CountPop> countPops = new();
+
+    /// <summary>The number one pop of the counter shows at its top; back to the stack once shown.</summary>
+    sealed class CountPop
+    {
+        Stack<CountPop>? home;
+        Text? counter;
+        int count;
+        public readonly Action Show;
+
+        CountPop() => Show = Run;
+
+        public static CountPop Take(Stack<CountPop> stack, Text counter, int count)
+        {
+            var pop = stack.Count > 0 ? stack.Pop() : new CountPop();
+            pop.home = stack;
+            pop.counter = counter;
+            pop.count = count;
+            return pop;
+        }
+
+        void Run()
+        {
+            if (counter.Exists()) counter.text = count.ToString();
+            counter = null;
+            home?.Push(this);
+            home = null;
+        }
     }
 
     public void HideMainMenu() => SetShown(mainMenuPanel, false);

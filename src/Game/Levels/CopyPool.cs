@@ -1,21 +1,25 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Timing;
 
 namespace Scripts.Manager;
 
 /// <summary>
-/// Short-lived copies of templates (detached limbs, death and blast effects), kept for the next use
-/// instead of made and thrown away every time: a copy lives its seconds, then goes back inactive to
-/// the scene root, and the next use of the same template takes it. Taken again it is put back as a
-/// fresh copy would be (place, scale, looks; a new body in the physics with no motion; particle
-/// systems empty and playing from the start) and times itself without allocating. Only for templates
-/// whose copies nobody changes otherwise while they live. Per world, in the world's store.
+/// Short-lived copies of templates (detached limbs, arrows, the limbs arrows carry, death, blast and
+/// hit effects), kept for the next use instead of made and thrown away every time: a copy lives its
+/// seconds, then goes back inactive to the scene root (with the pooled copies riding on it), and the
+/// next use of the same template takes it. Taken again it is put back as a fresh copy would be
+/// (place, scale, looks, the bodies' kinematic and gravity switches; a new body in the physics with no
+/// motion; particle systems empty and playing from the start) and times itself without allocating.
+/// Only for templates whose copies nobody changes otherwise while they live. Templates that differ only
+/// in their materials (a character's limb in every colour) may name one kind: their copies are shared,
+/// each put back with the materials of the template it is taken for. Per world, in the world's store.
 /// </summary>
 public sealed class CopyPool
 {
-    readonly Dictionary<GameObject, Stack<PooledCopy>> free = [];
+    readonly Dictionary<(object Kind, bool Bare), Stack<PooledCopy>> free = [];
     readonly List<PooledCopy> inUse = [];
 
     public static CopyPool Current => World.Current.Store.GetOrAdd<CopyPool>();
@@ -34,11 +38,27 @@ public sealed class CopyPool
         }
     }
 
-    /// <summary>A live copy of the template at the pose, active at the scene root; it comes back on its own after <paramref name="seconds"/> of game time.</summary>
-    public GameObject Get(GameObject template, Vector3 position, Quaternion rotation, float seconds)
+    /// <summary>A live copy of the template at the pose, active at the scene root; it comes back on its own after <paramref name="seconds"/> of game (or real) time.</summary>
+    public GameObject Get(GameObject template, Vector3 position, Quaternion rotation, float seconds, bool realTime = false) =>
+        Get(template, template, bare: false, position, rotation, seconds, realTime);
+
+    /// <summary>As <see cref="Get(GameObject, Vector3, Quaternion, float, bool)"/>, sharing copies with every template of the same kind (null: the template's own).</summary>
+    public GameObject Get(GameObject template, object? kind, Vector3 position, Quaternion rotation, float seconds, bool realTime = false) =>
+        Get(template, kind ?? template, bare: false, position, rotation, seconds, realTime);
+
+    /// <summary>
+    /// As <see cref="Get(GameObject, Vector3, Quaternion, float, bool)"/>, for a copy without physics
+    /// of its own (a limb riding an arrow): a new copy loses the bodies and colliders of its root and
+    /// children while still inactive, so they never join the physics; such copies are kept apart from
+    /// the template's whole ones.
+    /// </summary>
+    public GameObject GetBare(GameObject template, object? kind, Vector3 position, Quaternion rotation, float seconds, bool realTime = false) =>
+        Get(template, kind ?? template, bare: true, position, rotation, seconds, realTime);
+
+    GameObject Get(GameObject template, object kind, bool bare, Vector3 position, Quaternion rotation, float seconds, bool realTime)
     {
         PooledCopy? limb = null;
-        if (free.TryGetValue(template, out var stack))
+        if (free.TryGetValue((kind, bare), out var stack))
         {
             while (stack.TryPop(out var candidate))
             {
@@ -55,13 +75,27 @@ public sealed class CopyPool
         else
         {
             copy = EngineObject.Instantiate(template, position, rotation);
+            if (bare)
+            {
+                copy.SetActive(false);
+                RemovePhysics(copy);
+                foreach (var child in copy.transform.Children) RemovePhysics(child.gameObject);
+                copy.SetActive(true);
+            }
             limb = copy.AddComponent<PooledCopy>();
-            limb.Adopt(this, template);
+            limb.Adopt(this, kind, bare);
         }
         limb.Generation++;
         inUse.Add(limb);
-        World.Current.Scheduler.Schedule(seconds, limb, limb.Generation, realTime: false);
+        World.Current.Scheduler.Schedule(seconds, limb, limb.Generation, realTime);
         return copy;
+    }
+
+    static void RemovePhysics(GameObject part)
+    {
+        var body = part.GetComponent<Rigidbody>();
+        if (body != null) EngineObject.Destroy(body);
+        foreach (var collider in part.GetComponents<Collider>()) EngineObject.Destroy(collider);
     }
 
     internal void Release(PooledCopy limb)
@@ -72,10 +106,24 @@ public sealed class CopyPool
         limb.Generation++;
         if (!limb.Exists()) return;
         var go = limb.gameObject;
+        // Copies riding on this one (a limb on an arrow) would have gone with a fresh copy: they go back too.
+        ReleaseBelow(go.transform);
         go.SetActive(false);
         go.transform.SetParent(null, worldPositionStays: false);
-        if (!free.TryGetValue(limb.Template!, out var stack)) free[limb.Template!] = stack = new Stack<PooledCopy>();
+        var key = (limb.Kind!, limb.Bare);
+        if (!free.TryGetValue(key, out var stack)) free[key] = stack = new Stack<PooledCopy>();
         stack.Push(limb);
+    }
+
+    void ReleaseBelow(Transform root)
+    {
+        if (root.childCount == 0) return;
+        for (int i = inUse.Count - 1; i >= 0; i--)
+        {
+            if (i >= inUse.Count) continue;
+            var other = inUse[i];
+            if (other.Exists() && other.transform != root && other.transform.IsChildOf(root)) Release(other);
+        }
     }
 
     /// <summary>
@@ -98,16 +146,19 @@ public sealed class CopyPool
 public sealed class PooledCopy : Behaviour, IScheduledCall
 {
     [NonSerialized] CopyPool? pool;
-    [NonSerialized] internal GameObject? Template;
+    [NonSerialized] internal object? Kind;
+    [NonSerialized] internal bool Bare;
     [NonSerialized] internal int Generation;
-    // Every renderer of the copy with the material it was made with: a hit may tint a limb.
-    [NonSerialized] readonly List<(MeshRenderer Renderer, Material? Material)> looks = [];
+    // Every body with the switches it was made with: an arrow's flight ends kinematic off and gravity on.
+    [NonSerialized] readonly List<(Rigidbody Body, bool Kinematic, bool Gravity)> bodies = [];
 
-    internal void Adopt(CopyPool owner, GameObject template)
+    internal void Adopt(CopyPool owner, object kind, bool bare)
     {
         pool = owner;
-        Template = template;
-        foreach (var r in GetComponentsInChildren<MeshRenderer>(includeInactive: true)) looks.Add((r, r.sharedMaterial));
+        Kind = kind;
+        Bare = bare;
+        foreach (var b in GetComponentsInChildren<Rigidbody>(includeInactive: true))
+            if (!b.IsDestroyed) bodies.Add((b, b.isKinematic, b.useGravity));
     }
 
     internal void PutBack(GameObject template, Vector3 position, Quaternion rotation)
@@ -116,8 +167,25 @@ public sealed class PooledCopy : Behaviour, IScheduledCall
         t.position = position;
         t.rotation = rotation;
         t.localScale = template.transform.localScale;
-        foreach (var (r, m) in looks)
-            if (r.Exists()) r.sharedMaterial = m;
+        // A hit may have tinted the copy, and a copy of the kind may come from another colour's template.
+        CopyLooks(template.transform, t);
+        // Still inactive: the bodies are built with these when the copy goes live.
+        foreach (var (b, kinematic, gravity) in bodies)
+        {
+            if (!b.Exists()) continue;
+            b.isKinematic = kinematic;
+            b.useGravity = gravity;
+        }
+    }
+
+    // The copy has the template's shape, so the two trees are walked side by side.
+    static void CopyLooks(Transform from, Transform to)
+    {
+        var source = from.gameObject.GetComponent<MeshRenderer>();
+        var target = to.gameObject.GetComponent<MeshRenderer>();
+        if (source != null && target != null) target.sharedMaterial = source.sharedMaterial;
+        int n = Math.Min(from.childCount, to.childCount);
+        for (int i = 0; i < n; i++) CopyLooks(from.GetChild(i), to.GetChild(i));
     }
 
     public void OnScheduled(int token)

@@ -62,7 +62,7 @@ public sealed partial class LevelManager
     {
         if (limb.limbObject.Exists())
         {
-            var copy = CopyPool.Current.Get(limb.limbObject, limb.transform.position, enemy.transform.rotation, DetachedLimbSeconds);
+            var copy = CopyPool.Current.Get(limb.limbObject, limb.detachedKind, limb.transform.position, enemy.transform.rotation, DetachedLimbSeconds);
             copy.transform.SetParent(transform, worldPositionStays: true);
             SetDeadLimbMaterial(copy);
             copy.transform.localScale = limb.transform.lossyScale;
@@ -70,9 +70,11 @@ public sealed partial class LevelManager
             var body = copy.GetComponent<Rigidbody>() ?? copy.AddComponent<Rigidbody>();
             var impulse = hitDirection * LimbImpulse;
             if (Camera.main.Exists()) body.AddForce(impulse, ForceMode.Impulse);
-            foreach (var child in copy.transform.Children)
+            // By index: a foreach over the children list would box its enumerator on every limb.
+            var children = copy.transform.Children;
+            for (int i = 0; i < children.Count; i++)
             {
-                var childBody = child.gameObject.GetComponent<Rigidbody>();
+                var childBody = children[i].gameObject.GetComponent<Rigidbody>();
                 if (childBody != null) childBody.AddForce(impulse, ForceMode.Impulse);
             }
             if (record.value.Exists()) record.value.SetActive(false);
@@ -187,12 +189,17 @@ public sealed partial class LevelManager
 
             if (enemy.enemyHips.Exists())
             {
-                foreach (var limb in enemy.enemyHips.GetComponentsInChildren<Limb_Controller>())
+                // A kill inside a kill (a level-end handler) takes a list of its own.
+                var limbs = spareLimbLists.Count > 0 ? spareLimbLists.Pop() : new List<Limb_Controller>(8);
+                enemy.enemyHips.gameObject.GetComponentsInChildren(false, limbs);
+                foreach (var limb in limbs)
                 {
                     enemy.AddDestroyedLimb(limb.limbType);
                     var direction = blastCentre is { } centre ? AwayFrom(centre, limb.transform.position) * push : hitDirection;
                     RemoveLimbFromEnemy(enemy, limb, direction);
                 }
+                limbs.Clear();
+                spareLimbLists.Push(limbs);
             }
 
             Destroy(enemy.gameObject, DeadEnemySeconds);
@@ -200,6 +207,8 @@ public sealed partial class LevelManager
         }
         SetEnemyisHit(enemyID, false);
     }
+
+    [NonSerialized] readonly Stack<List<Limb_Controller>> spareLimbLists = new();
 
     // Special hits --------------------------------------------------------------
 
@@ -356,14 +365,16 @@ public sealed partial class LevelManager
         SetEnemyisHit(enemyID, false);
     }
 
+    // The copy rides the arrow, so none of it may fall or push on its own: the pool's bare copies have
+    // lost the bodies and colliders of their root and children (the detached-limb templates keep the
+    // body the other hits throw on their root). It goes back to the pool with its arrow, well before
+    // this backstop: an arrow lives a second from its shot.
     void AttachLimbToArrow(Enemy_Controller enemy, Limb_Controller limb, GameObject arrow)
     {
-        var copy = Instantiate(limb.limbObject!, limb.transform.position, enemy.transform.rotation);
-        copy.SetActive(false);
+        var copy = CopyPool.Current.GetBare(limb.limbObject!, limb.detachedKind, limb.transform.position, enemy.transform.rotation,
+            2f * Arrow_Projectile_Controller.LifetimeSeconds, realTime: true);
         copy.transform.localScale = limb.transform.lossyScale;
         copy.transform.SetParent(arrow.transform, worldPositionStays: true);
-        RemovePhysicsComponentsFromLimb(copy);
-        copy.SetActive(true);
         arrow.SetActive(true);
         PlaySoundPriority1(limbHitSound);
     }
@@ -372,22 +383,6 @@ public sealed partial class LevelManager
     {
         var sound = SoundManager.Instance;
         if (sound.Exists()) sound.PlaySoundPriority1(clip);
-    }
-
-    // The copy rides the arrow, so none of it may fall or push on its own: the root goes bare too,
-    // since the detached-limb templates keep the body the other hits throw on their root. The copy is
-    // still inactive here, so the doomed components never join the physics.
-    static void RemovePhysicsComponentsFromLimb(GameObject copy)
-    {
-        RemovePhysicsComponents(copy);
-        foreach (var child in copy.transform.Children) RemovePhysicsComponents(child.gameObject);
-    }
-
-    static void RemovePhysicsComponents(GameObject part)
-    {
-        var body = part.GetComponent<Rigidbody>();
-        if (body != null) Destroy(body);
-        foreach (var collider in part.GetComponents<Collider>()) Destroy(collider);
     }
 
     void HandleEnemyDeathCheck(Enemy_Controller enemy)

@@ -3,21 +3,14 @@ using Engine.Diagnostics;
 
 namespace Scripts.Controller;
 
-/// <summary>The bow's arrow: carries the struck limb away on its shaft and lives one second.</summary>
+/// <summary>The bow's arrow: carries the struck limb away on its shaft and lives one real second.</summary>
 public sealed class Arrow_Projectile_Controller : Projectile_Controller
 {
     internal const float LifetimeSeconds = 1f;
 
-    protected override void OnEnable()
-    {
-        // Arrows are made fresh for every shot and never pooled: a plain timed end replaces the pool life.
-        World.Current.Scheduler.After(LifetimeSeconds, DestroySelf, realTime: true);
-    }
-
-    void DestroySelf()
-    {
-        if (this.Exists()) Destroy(gameObject);
-    }
+    // The world's copy pool times the arrow's one second (the bow takes it from there), so the weapon
+    // pool's ten-second life is not started; taken again, the arrow strikes afresh.
+    protected override void OnEnable() => BeginShot();
 
     public override void LimbInteraction(Limb_Controller limb)
     {

@@ -7,12 +7,13 @@ using Engine.Input;
 using Engine.Physics;
 using Engine.Tweening;
 using Game.Weapons;
+using Scripts.Manager;
 
 namespace Scripts.Controller;
 
 /// <summary>
-/// The bow: drawn while a finger is down, and a new arrow for every lift. Arrows are not pooled; each
-/// one ends itself a second after it is made.
+/// The bow: drawn while a finger is down, and an arrow for every lift. Arrows come from the world's
+/// copy pool and go back to it a real second after the shot, with the limb they carry.
 /// </summary>
 public sealed class Bow_Shooting_Controller : ShootingController
 {
@@ -24,7 +25,7 @@ public sealed class Bow_Shooting_Controller : ShootingController
     internal Transform? Wall;
     internal GameObject? dummyProjectile;
 
-    [NonSerialized] Action? showDummy;
+    [NonSerialized] DelayedAction? showDummy;
 
     internal bool IsPulling => isPulling;
 
@@ -82,21 +83,24 @@ public sealed class Bow_Shooting_Controller : ShootingController
         if (dummyProjectile.Exists())
         {
             dummyProjectile.SetActive(false);
-            World.Current.Scheduler.After(DummyHiddenSeconds, showDummy ??= ShowDummy, realTime: true);
+            (showDummy ??= new DelayedAction(ShowDummy)).Start(DummyHiddenSeconds, realTime: true);
         }
 
         if (!TryAimShot(finger, out var aim)) return;
         if (!projectilePrefab.Exists()) return;
 
-        var arrow = Instantiate(projectilePrefab, spawnPosition, Quaternion.Identity);
+        var arrow = CopyPool.Current.Get(projectilePrefab, spawnPosition, Quaternion.Identity, Arrow_Projectile_Controller.LifetimeSeconds, realTime: true);
         Log.Info("Projectile Spawned");
         var controller = arrow.GetComponent<Projectile_Controller>();
         if (controller != null) controller.targetPosition = aim;
 
-        arrow.transform.TweenLookAt(aim, TurnSeconds, Vector3.UnitY).SetEase(Ease.Linear);
-        ProjectileFlight.Fly(arrow, aim, timeToTarget * aim.Z, () => Release(arrow, aim));
+        arrow.transform.TweenLookAt(aim, TurnSeconds, Vector3.UnitY).SetEase(Ease.Linear).SetRecyclable();
+        ProjectileFlight.Fly(arrow, aim, timeToTarget * aim.Z, controller != null ? controller.ReleasingArrival : ReleaseOnArrival(arrow, aim));
         ResetSpeed(finger);
     }
+
+    // Only for an arrow without a controller; kept apart so the usual shot makes no closure.
+    static Action ReleaseOnArrival(GameObject arrow, Vector3 aim) => () => Release(arrow, aim);
 
     static void Release(GameObject arrow, Vector3 aim)
     {

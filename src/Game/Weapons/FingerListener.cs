@@ -1,6 +1,5 @@
 using Engine.Core;
 using Engine.Input;
-using Engine.Timing;
 
 namespace Game.Weapons;
 
@@ -15,8 +14,7 @@ public abstract class FingerListener : Behaviour
 
     [NonSerialized] readonly float attachDelay;
     [NonSerialized] readonly List<(FingerEvent Event, Action<Finger> Handler)> handlers = [];
-    [NonSerialized] private protected DelayedCall? touchAssignTween;
-    [NonSerialized] Action? attach;
+    [NonSerialized] DelayedAction? attach;
     [NonSerialized] bool listed;
     [NonSerialized] bool attached;
 
@@ -35,14 +33,14 @@ public abstract class FingerListener : Behaviour
 
     protected override void OnEnable()
     {
-        touchAssignTween?.Kill();
-        touchAssignTween = World.Current.Scheduler.After(attachDelay, attach ??= AttachHandlers, realTime: true);
+        attach ??= new DelayedAction(AttachHandlers);
+        attach.Cancel();
+        attach.Start(attachDelay, realTime: true);
     }
 
     protected override void OnDisable()
     {
-        touchAssignTween?.Kill();
-        touchAssignTween = null;
+        attach?.Cancel();
         if (!attached) return;
         attached = false;
         foreach (var (e, handler) in handlers)

@@ -22,7 +22,7 @@ public sealed class Fire_Shooting_Controller : ShootingController
 
     [NonSerialized] Vector3 firespraypoint;
     [NonSerialized] GameObject? currentFireVFX;
-    [NonSerialized] Action? showFireball;
+    [NonSerialized] DelayedAction? showFireball;
 
     internal GameObject? CurrentFireVFX => currentFireVFX;
 
@@ -55,7 +55,7 @@ public sealed class Fire_Shooting_Controller : ShootingController
         if (fireball.Exists())
         {
             fireball.SetActive(false);
-            World.Current.Scheduler.After(FireballHiddenSeconds, showFireball ??= ShowFireball, realTime: true);
+            (showFireball ??= new DelayedAction(ShowFireball)).Start(FireballHiddenSeconds, realTime: true);
         }
 
         if (!TryAimShot(finger, out var aim)) return;

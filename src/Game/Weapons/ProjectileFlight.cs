@@ -10,14 +10,16 @@ internal static class ProjectileFlight
 {
     /// <summary>
     /// Moves the projectile to the target in game time, linear; a duration of zero or less lands it at
-    /// once. The completion runs when the move completes, never when the flight is killed.
+    /// once. The completion runs when the move completes, never when the flight is killed. The flight
+    /// goes back to the tween pool when it ends: it is stopped by killing the transform's tweens.
     /// </summary>
-    public static Tween Fly(GameObject projectile, Vector3 target, float duration, Action onArrive)
+    public static void Fly(GameObject projectile, Vector3 target, float duration, Action onArrive)
     {
-        return projectile.transform
+        projectile.transform
             .TweenMove(target, MathF.Max(0f, duration))
             .SetEase(Ease.Linear)
-            .OnComplete(onArrive);
+            .OnComplete(onArrive)
+            .SetRecyclable();
     }
 
     /// <summary>

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
 using Engine.Physics;
-using Engine.Timing;
 using Engine.Tweening;
 using Game.Weapons;
 using Scripts.Manager;
@@ -22,7 +21,7 @@ public class Projectile_Controller : Behaviour, ICollisionEnterHandler
     // Scene data: the burst shown where the projectile strikes; may be empty.
     internal GameObject? hitVfx;
 
-    [NonSerialized] DelayedCall? destructionTween;
+    [NonSerialized] DelayedAction? lifeEnd;
 
     /// <summary>The aim point of the shot, written by the shooting controller before the flight.</summary>
     [NonSerialized] public Vector3 targetPosition;
@@ -31,17 +30,24 @@ public class Projectile_Controller : Behaviour, ICollisionEnterHandler
     public bool isCollidable = true;
     [NonSerialized] Action<GameObject>? killAction;
     [NonSerialized] bool levelLoadRegistered;
-    [NonSerialized] Action? returnAction;
+    [NonSerialized] Action? arrival, releasingArrival;
 
     /// <summary>Whether the first collision since the projectile was taken has happened.</summary>
     internal bool Collided => collided;
 
     protected override void OnEnable()
     {
+        BeginShot();
+        lifeEnd ??= new DelayedAction(Return);
+        lifeEnd.Cancel();
+        lifeEnd.Start(ReturnAfterSeconds, realTime: true);
+    }
+
+    /// <summary>A projectile taken (again) strikes afresh, and no flight of an earlier shot moves it.</summary>
+    private protected void BeginShot()
+    {
         collided = false;
         KillTransformTweens();
-        destructionTween?.Kill();
-        destructionTween = World.Current.Scheduler.After(ReturnAfterSeconds, returnAction ??= Return, realTime: true);
     }
 
     protected override void OnDisable() => StopLife();
@@ -50,8 +56,7 @@ public class Projectile_Controller : Behaviour, ICollisionEnterHandler
 
     void StopLife()
     {
-        destructionTween?.Kill();
-        destructionTween = null;
+        lifeEnd?.Cancel();
         KillTransformTweens();
     }
 
@@ -60,6 +65,23 @@ public class Projectile_Controller : Behaviour, ICollisionEnterHandler
     void Return()
     {
         if (killAction != null && this.Exists()) killAction(gameObject);
+    }
+
+    /// <summary>
+    /// The end of the straight flight, made once per projectile: the push toward <see cref="targetPosition"/>
+    /// that hands it to physics.
+    /// </summary>
+    internal Action Arrival => arrival ??= () => ProjectileFlight.ArrivalPush(gameObject, targetPosition);
+
+    /// <summary>The arrival of a projectile that flies kinematic (the arrow): released to physics first, then pushed.</summary>
+    internal Action ReleasingArrival => releasingArrival ??= ReleaseAndPush;
+
+    void ReleaseAndPush()
+    {
+        if (!this.Exists()) return;
+        var rb = GetComponent<Rigidbody>();
+        if (rb.Exists() && rb.isKinematic) rb.isKinematic = false;
+        ProjectileFlight.ArrivalPush(gameObject, targetPosition);
     }
 
     /// <summary>Stores the return action; the first call also registers for the level-load return.</summary>

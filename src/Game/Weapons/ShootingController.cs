@@ -100,8 +100,11 @@ public abstract class ShootingController : FingerListener
         var projectile = TakeProjectile(out var controller);
         if (projectile == null) return;
         if (controller != null) controller.targetPosition = aim;
-        ProjectileFlight.Fly(projectile, aim, timeToTarget * aim.Z, () => ProjectileFlight.ArrivalPush(projectile, aim));
+        ProjectileFlight.Fly(projectile, aim, timeToTarget * aim.Z, controller != null ? controller.Arrival : PushOnArrival(projectile, aim));
     }
+
+    // Only for a projectile without a controller; kept apart so the usual shot makes no closure.
+    static Action PushOnArrival(GameObject projectile, Vector3 aim) => () => ProjectileFlight.ArrivalPush(projectile, aim);
 
     public void KillAction(GameObject projectile) => pool?.Release(projectile);
 }

@@ -18,7 +18,7 @@ public sealed class Tank_Shooting_Controller : ShootingController
     internal bool shooterright;
     internal float margin = 10f;
 
-    [NonSerialized] Action? reopen;
+    [NonSerialized] DelayedAction? reopen;
 
     private protected override void ListHandlers()
     {
@@ -57,9 +57,11 @@ public sealed class Tank_Shooting_Controller : ShootingController
         }
 
         if (controller != null) controller.targetPosition = target;
-        ProjectileFlight.Fly(shell, target, timeToTarget * target.Z, () => MoveProjectile(shell));
+        ProjectileFlight.Fly(shell, target, timeToTarget * target.Z, controller != null ? controller.Arrival : MoveOnArrival(shell));
         ResetSpeed(finger);
     }
+
+    Action MoveOnArrival(GameObject shell) => () => MoveProjectile(shell);
 
     /// <summary>The tank's arrival push.</summary>
     public void MoveProjectile(GameObject projectile)
@@ -83,7 +85,7 @@ public sealed class Tank_Shooting_Controller : ShootingController
     void CoolDown()
     {
         canShoot = false;
-        World.Current.Scheduler.After(CoolDownSeconds, reopen ??= Reopen, realTime: true);
+        (reopen ??= new DelayedAction(Reopen)).Start(CoolDownSeconds, realTime: true);
     }
 
     void Reopen() => canShoot = true;

@@ -28,8 +28,9 @@ public sealed class WeaponAnimationController : FingerListener
     internal WeaponType weaponType;
     [NonSerialized] Vector3 worldPoint;
     [NonSerialized] Vector3 touchPosition;
-    [NonSerialized] Tween? lookTween;
-    [NonSerialized] Tween? recoilTween;
+    // The motion's tweens go back to the pool when they end; only their handles are kept.
+    [NonSerialized] TweenHandle lookTween;
+    [NonSerialized] TweenHandle recoilTween;
     [NonSerialized] ShootingController? shooter;
     internal ParticleSystem? muzzleVFX;
     // The whoosh played with the flash; follows the sound switch.
@@ -107,17 +108,17 @@ public sealed class WeaponAnimationController : FingerListener
         // A new kick starts from the tilt the model shows now (a stopped turn can leave part of one).
         kickNow *= kickWeight;
         kickWeight = 1f;
-        recoilTween = Tweens.Float(kickNow, KickEuler.X, KickSeconds, setKick!).OnComplete(afterKick!);
+        recoilTween = Tweens.Float(kickNow, KickEuler.X, KickSeconds, setKick!).OnComplete(afterKick!).SetRecyclable().Handle;
 
         aimFrom = aimNow;
         aimTo = AimRotation(aim);
-        lookTween = Tweens.Float(0f, 1f, TurnSeconds, setAim!).SetEase(Ease.Linear);
+        lookTween = Tweens.Float(0f, 1f, TurnSeconds, setAim!).SetEase(Ease.Linear).SetRecyclable().Handle;
     }
 
     void AfterKick()
     {
         if (muzzleVFX.Exists()) muzzleVFX.Stop();
-        recoilTween = Tweens.DelayedCall(HoldSeconds, startReturn!, ignoreTimeScale: true);
+        recoilTween = Tweens.DelayedCall(HoldSeconds, startReturn!, ignoreTimeScale: true).SetRecyclable().Handle;
     }
 
     void StartReturn()
@@ -125,15 +126,15 @@ public sealed class WeaponAnimationController : FingerListener
         // The turn has taken the kick out by now; only the aim goes back.
         kickNow = 0f;
         aimFrom = aimNow;
-        recoilTween = Tweens.Float(0f, 1f, ReturnSeconds, setReturn!);
+        recoilTween = Tweens.Float(0f, 1f, ReturnSeconds, setReturn!).SetRecyclable().Handle;
     }
 
     void KillMotion()
     {
-        lookTween?.Kill();
-        lookTween = null;
-        recoilTween?.Kill();
-        recoilTween = null;
+        lookTween.Kill();
+        lookTween = default;
+        recoilTween.Kill();
+        recoilTween = default;
     }
 
     /// <summary>The local rotation that makes the model face the world point, world up as up.</summary>

@@ -169,4 +169,77 @@ public sealed class CopyPoolTests : IDisposable
         for (int i = 0; i < fresh.Count; i++) Assert.True(MathF.Abs(fresh[i].Reach - reused[i].Reach) < 0.02f, $"frame {i}");
         Assert.Contains(fresh, f => f.Count > 0);
     }
+
+    [Fact]
+    public void A_bare_copy_riding_another_goes_back_with_it_and_both_come_back_as_they_were_made()
+    {
+        // An arrow as the bow's: kinematic and weightless until its flight ends.
+        var arrowTemplate = GameObject.CreateTemplate("Arrow");
+        arrowTemplate.AddComponent<BoxCollider>();
+        var arrowBody = arrowTemplate.AddComponent<Rigidbody>();
+        arrowBody.isKinematic = true;
+        arrowBody.useGravity = false;
+
+        var arrow = Pool.Get(arrowTemplate, Vector3.Zero, Quaternion.Identity, 1f, realTime: true);
+        var flown = arrow.GetComponent<Rigidbody>()!;
+        flown.isKinematic = false;
+        flown.useGravity = true;
+        var limb = Pool.GetBare(template, null, Vector3.Zero, Quaternion.Identity, 2f, realTime: true);
+        limb.transform.SetParent(arrow.transform, worldPositionStays: true);
+        Assert.Empty(limb.GetComponentsInChildren<Rigidbody>());
+        Assert.Empty(limb.GetComponentsInChildren<Collider>());
+
+        // Real time: a paused game still takes the arrow back after its second, and its limb with it.
+        Time.timeScale = 0f;
+        game.Run(1.05f);
+        Assert.False(arrow.activeSelf);
+        Assert.False(limb.activeSelf);
+        Assert.Null(limb.transform.parent);
+        Assert.Equal(0, arrow.transform.childCount);
+        Time.timeScale = 1f;
+
+        var again = Pool.Get(arrowTemplate, Vector3.Zero, Quaternion.Identity, 1f, realTime: true);
+        Assert.Same(arrow, again);
+        Assert.True(flown.isKinematic);
+        Assert.False(flown.useGravity);
+
+        // Bare copies are kept apart from whole ones of the same template.
+        var whole = Pool.Get(template, Vector3.Zero, Quaternion.Identity, 1f);
+        Assert.NotSame(limb, whole);
+        Assert.NotNull(whole.GetComponent<Rigidbody>());
+        Assert.Same(limb, Pool.GetBare(template, null, Vector3.Zero, Quaternion.Identity, 2f, realTime: true));
+        Assert.Empty(limb.GetComponentsInChildren<Collider>());
+    }
+
+    [Fact]
+    public void Templates_of_one_kind_share_copies_each_put_back_with_the_looks_of_the_template_taken_for()
+    {
+        // The same limb in another colour: the same shape, other materials on the root and below.
+        var red = new Material("Lit");
+        var otherColour = GameObject.CreateTemplate("Limb_detached");
+        otherColour.transform.localScale = template.transform.localScale;
+        var r = otherColour.AddComponent<MeshRenderer>();
+        r.mesh = Mesh.Sphere;
+        r.sharedMaterial = red;
+        otherColour.AddComponent<SphereCollider>();
+        otherColour.AddComponent<Rigidbody>().mass = 0.6f;
+        new GameObject("Ear", otherColour.transform).AddComponent<MeshRenderer>().sharedMaterial = red;
+
+        var first = Pool.Get(template, "limb", Vector3.Zero, Quaternion.Identity, 1f);
+        first.GetComponent<MeshRenderer>()!.material = tint;
+        game.Run(1.05f);
+
+        var shared = Pool.Get(otherColour, "limb", Vector3.Zero, Quaternion.Identity, 1f);
+        Assert.Same(first, shared);
+        Assert.Same(red, shared.GetComponent<MeshRenderer>()!.sharedMaterial);
+        Assert.Same(red, shared.transform.GetChild(0).GetComponent<MeshRenderer>()!.sharedMaterial);
+        game.Run(1.05f);
+
+        // Taken for the first colour again, and never handed to a template of no kind.
+        Assert.NotSame(first, Pool.Get(template, Vector3.Zero, Quaternion.Identity, 1f));
+        var back = Pool.Get(template, "limb", Vector3.Zero, Quaternion.Identity, 1f);
+        Assert.Same(first, back);
+        Assert.Same(look, back.GetComponent<MeshRenderer>()!.sharedMaterial);
+        Assert.Same(look, back.transform.GetChild(0).GetComponent<MeshRenderer>()!.sharedMaterial);
+    }
 }

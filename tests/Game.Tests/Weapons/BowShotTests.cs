@@ -122,8 +122,45 @@ public sealed class BowShotTests : IDisposable
         Time.timeScale = timeScale;
 
         stage.Run(0.9f);
-        Assert.True(arrow.Exists());
+        Assert.True(arrow.gameObject.activeInHierarchy);
         stage.Run(0.1f);
-        Assert.False(arrow.Exists());
+        Assert.False(arrow.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void A_reused_arrow_flies_strikes_and_falls_as_a_fresh_one_does()
+    {
+        // A wall the arrow reaches in its second: struck, the arrow drops under gravity.
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(0f, 0f, 8f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(100f, 100f, 0.5f);
+        Armed();
+
+        List<(Vector3 At, bool Kinematic, bool Gravity)> Shot()
+        {
+            stage.Tap();
+            var arrow = Assert.Single(Arrows());
+            var body = arrow.GetComponent<Rigidbody>()!;
+            var seen = new List<(Vector3, bool, bool)>();
+            for (int i = 0; i < 40; i++)
+            {
+                seen.Add((arrow.transform.position, body.isKinematic, body.useGravity));
+                stage.Frame();
+            }
+            return seen;
+        }
+
+        var fresh = Shot();
+        var firstArrow = Arrows();
+        stage.Run(0.6f);
+        Assert.Empty(Arrows());
+        var reused = Shot();
+        Assert.Contains(fresh, s => !s.Kinematic && s.Gravity);
+        for (int i = 0; i < fresh.Count; i++)
+        {
+            Assert.Equal((fresh[i].Kinematic, fresh[i].Gravity), (reused[i].Kinematic, reused[i].Gravity));
+            Assert.True(Vector3.Distance(fresh[i].At, reused[i].At) < 1e-3f, $"frame {i}: {fresh[i].At} vs {reused[i].At}");
+        }
+        Assert.Same(Assert.Single(firstArrow), Assert.Single(Arrows()));
     }
 }

@@ -223,6 +223,7 @@ public static class EnemyContent
             limbController.enemyController = enemy;
             limbController.limbType = part.Type;
             limbController.limbObject = template;
+            limbController.detachedKind = template.name;
 
             var limb = new Limb { limbType = part.Type, value = limbObject };
             limb.bones.Add(collider);
