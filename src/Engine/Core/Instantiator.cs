@@ -124,9 +124,10 @@ internal static class Instantiator
     static Action<object, object, Dictionary<object, object>> CopierOf(Type type) => CopierCache.GetOrAdd(type, static t => MakeCopier(t, FieldsOf(t)));
 
     /// <summary>
-    /// A method that copies the fields of a component (or a record class) as <see cref="CloneValue"/> would: plain values (numbers,
-    /// vectors, enums, strings, structs that are not records) straight across, everything else through
-    /// <see cref="CloneValue"/> so references into the hierarchy land on the copies.
+    /// A method that copies the fields of a component (or a record class) as <see cref="CloneValue"/>
+    /// would: plain values (numbers, vectors, enums, strings, structs that are not records) straight
+    /// across, everything else through <see cref="CloneValue"/> so references into the hierarchy land
+    /// on the copies.
     /// </summary>
     static Action<object, object, Dictionary<object, object>> MakeCopier(Type type, FieldInfo[] fields)
     {
@@ -163,7 +164,7 @@ internal static class Instantiator
     /// <summary>Whether <see cref="CloneValue"/> hands a value of this declared type back unchanged whatever it holds.</summary>
     static bool CopiesAsIs(Type type)
     {
-        if (type == typeof(string)) return true;
+        if (type == typeof(string) || type.IsPointer || type.IsFunctionPointer) return true;
         if (!type.IsValueType) return false;
         var inner = Nullable.GetUnderlyingType(type) ?? type;
         return !IsRecord(inner);
