@@ -111,9 +111,10 @@ public sealed class Animator : Behaviour
     /// <summary>Finds the bones again under the object and takes their current pose as the rest pose.</summary>
     public void Rebind()
     {
-        descendants = new Dictionary<string, Transform>(StringComparer.Ordinal);
-        Collect(transform, descendants);
+        // Sized for the whole rig at once: a placed level binds a rig per enemy.
         rigSize = CountDescendants(transform);
+        descendants = new Dictionary<string, Transform>(rigSize, StringComparer.Ordinal);
+        Collect(transform, descendants);
         boneMap = [];
         boneCount = 0;
         bones = [];

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Engine.Core;
 
@@ -21,26 +22,49 @@ internal static class Instantiator
 {
     static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
 
+    // A level is a thousand components: their fields are copied by a method made once per type, so a
+    // copy neither goes through reflection nor boxes every number and vector it copies.
+    static readonly ConcurrentDictionary<Type, Action<object, object, Dictionary<object, object>>> CopierCache = new();
+
+    /// <summary>The lookup tables of the copies in progress on one world (a copy's wake may copy again).</summary>
+    sealed class Buffers
+    {
+        public readonly Stack<Dictionary<object, object>> Maps = new();
+        public readonly Stack<List<(Component Source, Component Copy)>> Pairs = new();
+    }
+
     public static T Clone<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation) where T : EngineObject
     {
         var source = original as GameObject ?? (original as Component)?.gameObject
             ?? throw new ArgumentException($"Cannot copy {original.GetType().Name}");
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        CloneObject(source, parent, position, rotation, map);
-        // Copying a component copies its whole object and hands back the component's copy.
-        return (T)map[original];
+        var buffers = World.Current.Store.GetOrAdd<Buffers>();
+        var map = buffers.Maps.TryPop(out var m) ? m : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = buffers.Pairs.TryPop(out var p) ? p : [];
+        try
+        {
+            CloneObject(source, parent, position, rotation, map, pairs);
+            // Copying a component copies its whole object and hands back the component's copy.
+            return (T)map[original];
+        }
+        finally
+        {
+            // Given back empty: the tables must not keep the copy or its template alive.
+            map.Clear();
+            pairs.Clear();
+            buffers.Maps.Push(map);
+            buffers.Pairs.Push(pairs);
+        }
     }
 
-    static GameObject CloneObject(GameObject source, Transform? parent, Vector3? position, Quaternion? rotation, Dictionary<object, object> map)
+    static GameObject CloneObject(GameObject source, Transform? parent, Vector3? position, Quaternion? rotation,
+        Dictionary<object, object> map, List<(Component Source, Component Copy)> pairs)
     {
-        var pairs = new List<(Component Source, Component Copy)>();
         var root = CopyTree(source, null, map, pairs);
 
         foreach (var (src, dst) in pairs)
         {
             if (src is Transform) continue;
-            foreach (var f in FieldsOf(src.GetType()))
-                f.SetValue(dst, CloneValue(f.GetValue(src), map));
+            CopierOf(src.GetType())(src, dst, map);
         }
 
         // Place it: under the parent, or as a root of the active scene.
@@ -53,17 +77,18 @@ internal static class Instantiator
         }
         else scene?.AddRoot(root);
         root.SetSceneRecursive(scene);
-        if (position is { } p) root.transform.position = p;
-        if (rotation is { } r) root.transform.rotation = r;
+        if (position is { } pos) root.transform.position = pos;
+        if (rotation is { } rot) root.transform.rotation = rot;
 
         foreach (var (src, dst) in pairs)
             if (dst is IAfterClone after) after.AfterClone(src);
 
         // Wake as one unit.
         bool parentActive = parent == null ? scene != null : parent.gameObject.activeInHierarchy;
-        var woken = new List<Component>();
+        var woken = world.RentComponentList();
         root.InitActive(parentActive, woken);
         if (woken.Count > 0) world.WakeComponents(woken);
+        world.ReturnComponentList(woken);
         return root;
     }
 
@@ -94,6 +119,55 @@ internal static class Instantiator
             CopyTree(child.gameObject, copy, map, pairs);
         }
         return copy;
+    }
+
+    static Action<object, object, Dictionary<object, object>> CopierOf(Type type) => CopierCache.GetOrAdd(type, static t => MakeCopier(t, FieldsOf(t)));
+
+    /// <summary>
+    /// A method that copies the fields of a component (or a record class) as <see cref="CloneValue"/>
+    /// would: plain values (numbers, vectors, enums, strings, structs that are not records) straight
+    /// across, everything else through <see cref="CloneValue"/> so references into the hierarchy land
+    /// on the copies.
+    /// </summary>
+    static Action<object, object, Dictionary<object, object>> MakeCopier(Type type, FieldInfo[] fields)
+    {
+        var method = new DynamicMethod("Copy" + type.Name, typeof(void),
+            [typeof(object), typeof(object), typeof(Dictionary<object, object>)], typeof(Instantiator).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var clone = typeof(Instantiator).GetMethod(nameof(CloneValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+        foreach (var f in fields)
+        {
+            var ft = f.FieldType;
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, type);
+            il.Emit(OpCodes.Ldfld, f);
+            if (ft.IsValueType && IsRecord(ft))
+            {
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Call, GenericHelper(nameof(CopyRecordStruct), ft));
+            }
+            else if (!CopiesAsIs(ft))
+            {
+                if (ft.IsValueType) il.Emit(OpCodes.Box, ft);
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Call, clone);
+                il.Emit(ft.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, ft);
+            }
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object, Dictionary<object, object>>>();
+    }
+
+    /// <summary>Whether <see cref="CloneValue"/> hands a value of this declared type back unchanged whatever it holds.</summary>
+    static bool CopiesAsIs(Type type)
+    {
+        if (type == typeof(string) || type.IsPointer || type.IsFunctionPointer) return true;
+        if (!type.IsValueType) return false;
+        var inner = Nullable.GetUnderlyingType(type) ?? type;
+        return !IsRecord(inner);
     }
 
     static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
@@ -152,12 +226,14 @@ internal static class Instantiator
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(GameEvent<>))
         {
             var copy = Activator.CreateInstance(type)!;
-            var src = (IList)type.GetField("listeners", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(value)!;
-            var dst = (IList)type.GetField("listeners", BindingFlags.Instance | BindingFlags.NonPublic)!.GetValue(copy)!;
+            var listeners = ListenersField.GetOrAdd(type, static t => t.GetField("listeners", BindingFlags.Instance | BindingFlags.NonPublic)!);
+            var src = (IList)listeners.GetValue(value)!;
+            var dst = (IList)listeners.GetValue(copy)!;
             foreach (Delegate l in src) dst.Add(Remap(l, map));
             map[value] = copy;
             return copy;
         }
+        if (ShapedCopierOf(type) is { } shaped) return shaped(value, map);
         if (value is Array arr)
         {
             var copy = Array.CreateInstance(type.GetElementType()!, arr.Length);
@@ -172,13 +248,6 @@ internal static class Instantiator
             foreach (DictionaryEntry e in dict) copy[CloneValue(e.Key, map)!] = CloneValue(e.Value, map);
             return copy;
         }
-        if (value is IList list && type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
-            map[value] = copy;
-            foreach (var item in list) copy.Add(CloneValue(item, map));
-            return copy;
-        }
         if (IsRecord(type))
         {
             var copy = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(type);
@@ -189,12 +258,143 @@ internal static class Instantiator
         return value; // shared: materials, meshes, clips and other assets
     }
 
+    // Lists, one-dimensional arrays and record classes: copied by a method made once per type, without
+    // boxing their items and without reflection. Null for the shapes the general path above handles.
+    static readonly ConcurrentDictionary<Type, Func<object, Dictionary<object, object>, object>?> ShapedCopiers = new();
+
+    static Func<object, Dictionary<object, object>, object>? ShapedCopierOf(Type type) => ShapedCopiers.GetOrAdd(type, static t =>
+    {
+        if (t.IsSZArray)
+            return Helper(CopiesAsIs(t.GetElementType()!) ? nameof(CopyPlainArray) : nameof(CopyArray), t.GetElementType()!);
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var item = t.GetGenericArguments()[0];
+            return Helper(CopiesAsIs(item) ? nameof(CopyPlainList) : nameof(CopyList), item);
+        }
+        if (!t.IsValueType && IsRecord(t))
+        {
+            var fields = MakeCopier(t, RecordFields(t));
+            return (value, map) =>
+            {
+                var copy = System.Runtime.CompilerServices.RuntimeHelpers.GetUninitializedObject(t);
+                map[value] = copy;
+                fields(value, copy, map);
+                return copy;
+            };
+        }
+        return null;
+    });
+
+    static Func<object, Dictionary<object, object>, object> Helper(string name, Type item)
+    {
+        if (item.IsValueType && IsRecord(item)) name = name == nameof(CopyList) ? nameof(CopyRecordStructList) : nameof(CopyRecordStructArray);
+        return GenericHelper(name, item).CreateDelegate<Func<object, Dictionary<object, object>, object>>();
+    }
+
+    static MethodInfo GenericHelper(string name, Type item) =>
+        typeof(Instantiator).GetMethod(name, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(item);
+
+    static object CopyRecordStructList<T>(object value, Dictionary<object, object> map) where T : struct
+    {
+        var list = (List<T>)value;
+        var copy = new List<T>(list.Count);
+        map[value] = copy;
+        var copier = RecordStruct<T>.Copy;
+        foreach (var item in list) copy.Add(copier(item, map));
+        return copy;
+    }
+
+    static object CopyRecordStructArray<T>(object value, Dictionary<object, object> map) where T : struct
+    {
+        var array = (T[])value;
+        var copy = new T[array.Length];
+        map[value] = copy;
+        var copier = RecordStruct<T>.Copy;
+        for (int i = 0; i < array.Length; i++) copy[i] = copier(array[i], map);
+        return copy;
+    }
+
+    static T CopyRecordStruct<T>(T value, Dictionary<object, object> map) where T : struct => RecordStruct<T>.Copy(value, map);
+
+    /// <summary>The copier of a [Serializable] struct: the value with its fields copied by the same rule.</summary>
+    static class RecordStruct<T> where T : struct
+    {
+        public static readonly Func<T, Dictionary<object, object>, T> Copy = Make();
+
+        static Func<T, Dictionary<object, object>, T> Make()
+        {
+            var type = typeof(T);
+            var method = new DynamicMethod("Copy" + type.Name, type, [type, typeof(Dictionary<object, object>)], typeof(Instantiator).Module, skipVisibility: true);
+            var il = method.GetILGenerator();
+            var clone = typeof(Instantiator).GetMethod(nameof(CloneValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+            foreach (var f in RecordFields(type))
+            {
+                var ft = f.FieldType;
+                if (CopiesAsIs(ft)) continue;
+                il.Emit(OpCodes.Ldarga_S, (byte)0);
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Ldfld, f);
+                if (ft.IsValueType && IsRecord(ft))
+                {
+                    il.Emit(OpCodes.Ldarg_1);
+                    il.Emit(OpCodes.Call, GenericHelper(nameof(CopyRecordStruct), ft));
+                }
+                else
+                {
+                    if (ft.IsValueType) il.Emit(OpCodes.Box, ft);
+                    il.Emit(OpCodes.Ldarg_1);
+                    il.Emit(OpCodes.Call, clone);
+                    il.Emit(ft.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, ft);
+                }
+                il.Emit(OpCodes.Stfld, f);
+            }
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Ret);
+            return method.CreateDelegate<Func<T, Dictionary<object, object>, T>>();
+        }
+    }
+
+    // The copy is registered before its items are copied, so an item that refers back to it finds it.
+    static object CopyPlainList<T>(object value, Dictionary<object, object> map)
+    {
+        var copy = new List<T>((List<T>)value);
+        map[value] = copy;
+        return copy;
+    }
+
+    static object CopyList<T>(object value, Dictionary<object, object> map)
+    {
+        var list = (List<T>)value;
+        var copy = new List<T>(list.Count);
+        map[value] = copy;
+        foreach (var item in list) copy.Add((T)CloneValue(item, map)!);
+        return copy;
+    }
+
+    static object CopyPlainArray<T>(object value, Dictionary<object, object> map)
+    {
+        var copy = (T[])((T[])value).Clone();
+        map[value] = copy;
+        return copy;
+    }
+
+    static object CopyArray<T>(object value, Dictionary<object, object> map)
+    {
+        var array = (T[])value;
+        var copy = new T[array.Length];
+        map[value] = copy;
+        for (int i = 0; i < array.Length; i++) copy[i] = (T)CloneValue(array[i], map)!;
+        return copy;
+    }
+
     /// <summary>A [Serializable] record of the game's own, copied field by field (framework types are not).</summary>
     static bool IsRecord(Type type) => RecordTypeCache.GetOrAdd(type, static t =>
         !t.IsPrimitive && !t.IsEnum && !t.IsArray && t.IsDefined(typeof(SerializableAttribute), false)
         && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true);
 
     static readonly ConcurrentDictionary<Type, bool> RecordTypeCache = new();
+
+    static readonly ConcurrentDictionary<Type, FieldInfo> ListenersField = new();
 
     static Delegate Remap(Delegate d, Dictionary<object, object> map)
     {

@@ -389,7 +389,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         b.MotionType = c.kinematicByMovement ? MotionType.Kinematic : MotionType.Static;
         b.Position = t.position;
         b.Orientation = t.rotation;
-        if (c.shapes.Count > 0) b.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        // One by one rather than as a sequence: the same adds, without boxing the list's enumerator.
+        foreach (var s in c.shapes) b.AddShape(s, MassInertiaUpdateMode.Preserve);
         c.ownBody = b;
     }
 

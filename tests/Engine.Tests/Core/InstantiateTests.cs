@@ -154,4 +154,135 @@ public sealed class InstantiateTests : WorldTest
         Assert.False(hiddenCopy.activeSelf);
         Assert.DoesNotContain("Hidden.Awake", Journal);
     }
+
+    public enum Mood { Calm, Angry }
+
+    [Serializable]
+    public struct Socket
+    {
+        public Transform? at;
+        public Pair inner;
+        public Vector3 offset;
+    }
+
+    public class RigBase : Behaviour
+    {
+        Transform? privateAnchor;
+        public Transform? PrivateAnchor { get => privateAnchor; set => privateAnchor = value; }
+    }
+
+    /// <summary>A field of every shape the copy handles; each is checked against its template.</summary>
+    public sealed class Shapes : RigBase
+    {
+        public readonly List<Transform> fixedList = [];
+        public Vector3 offset;
+        public Quaternion turn;
+        public Mood mood;
+        public string label = "";
+        public Socket socket;
+        public Socket? maybe;
+        public List<Mood> moods = [];
+        public List<Socket> sockets = [];
+        public Socket[] socketArray = [];
+        public Transform?[] transforms = [];
+        public float[] weights = [];
+        public Slot[] slotArray = [];
+        public List<Slot> sharedSlots = [];
+        public List<Slot> sameSlots = [];
+        public object? boxed;
+    }
+
+    [Fact]
+    public void Every_shape_of_field_is_copied_and_points_into_the_copy()
+    {
+        var external = new GameObject("Outside").transform;
+        var template = GameObject.CreateTemplate("T");
+        var child = new GameObject("Child", template.transform).transform;
+        var s = template.AddComponent<Shapes>();
+        s.PrivateAnchor = child;
+        s.fixedList.Add(child);
+        s.offset = new Vector3(1, 2, 3);
+        s.turn = Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f);
+        s.mood = Mood.Angry;
+        s.label = "label";
+        s.socket = new Socket { at = child, inner = new Pair { inside = child.gameObject, weight = 4 }, offset = Vector3.UnitY };
+        s.maybe = new Socket { at = child };
+        s.moods = [Mood.Angry, Mood.Calm];
+        s.sockets = [new Socket { at = child }, new Socket { at = external }];
+        s.socketArray = [new Socket { inner = new Pair { inside = child.gameObject } }];
+        s.transforms = [child, external, null];
+        s.weights = [0.5f, 2f];
+        var slot = new Slot { label = "one", anchor = child };
+        s.slotArray = [slot, slot];
+        s.sharedSlots = [slot];
+        s.sameSlots = s.sharedSlots;
+        s.boxed = new Pair { inside = child.gameObject, weight = 9 };
+
+        var c = EngineObject.Instantiate(template).GetComponent<Shapes>()!;
+        var copyChild = c.transform.Find("Child")!;
+
+        Assert.Same(copyChild, c.PrivateAnchor);
+        Assert.NotSame(s.fixedList, c.fixedList);
+        Assert.Same(copyChild, Assert.Single(c.fixedList));
+        Assert.Equal((s.offset, s.turn, s.mood, s.label), (c.offset, c.turn, c.mood, c.label));
+        Assert.Equal((copyChild, copyChild.gameObject, 4, Vector3.UnitY), (c.socket.at, c.socket.inner.inside, c.socket.inner.weight, c.socket.offset));
+        Assert.Same(copyChild, c.maybe!.Value.at);
+        Assert.NotSame(s.moods, c.moods);
+        Assert.Equal(s.moods, c.moods);
+        Assert.Equal([copyChild, external], c.sockets.Select(x => x.at));
+        Assert.Same(copyChild.gameObject, Assert.Single(c.socketArray).inner.inside);
+        Assert.Equal([copyChild, external, null], c.transforms);
+        Assert.NotSame(s.weights, c.weights);
+        Assert.Equal(s.weights, c.weights);
+        // One record referred to from several places stays one record in the copy, and a list shared by
+        // two fields stays shared.
+        Assert.NotSame(slot, c.slotArray[0]);
+        Assert.Same(c.slotArray[0], c.slotArray[1]);
+        Assert.Same(c.slotArray[0], Assert.Single(c.sharedSlots));
+        Assert.Same(c.sharedSlots, c.sameSlots);
+        Assert.Same(copyChild, c.slotArray[0].anchor);
+        var pair = Assert.IsType<Pair>(c.boxed);
+        Assert.Equal((copyChild.gameObject, 9), (pair.inside, pair.weight));
+        // The template keeps its own references.
+        Assert.Same(child, s.socket.at);
+        Assert.Same(child, s.sockets[0].at);
+        Assert.Same(child, slot.anchor);
+    }
+
+    /// <summary>Copies another template when it wakes, as effects and spawners do.</summary>
+    public sealed class Spawner : Behaviour
+    {
+        public GameObject? spawn;
+        public Transform? own;
+        [NonSerialized] public GameObject? made;
+
+        protected override void Awake()
+        {
+            if (spawn != null) made = Instantiate(spawn);
+        }
+    }
+
+    [Fact]
+    public void A_copy_made_while_a_copy_wakes_leaves_the_outer_copy_whole()
+    {
+        var inner = GameObject.CreateTemplate("Inner");
+        var innerChild = new GameObject("InnerChild", inner.transform).transform;
+        inner.AddComponent<Spawner>().own = innerChild;
+        var outer = GameObject.CreateTemplate("Outer");
+        var outerChild = new GameObject("OuterChild", outer.transform).transform;
+        var spawner = outer.AddComponent<Spawner>();
+        spawner.spawn = inner;
+        spawner.own = outerChild;
+
+        var first = EngineObject.Instantiate(outer).GetComponent<Spawner>()!;
+        var second = EngineObject.Instantiate(outer).GetComponent<Spawner>()!;
+
+        foreach (var copy in new[] { first, second })
+        {
+            Assert.Same(copy.transform.Find("OuterChild"), copy.own);
+            var made = copy.made!.GetComponent<Spawner>()!;
+            Assert.Same(made.transform.Find("InnerChild"), made.own);
+        }
+        Assert.NotSame(first.made, second.made);
+    }
 }
