@@ -22,6 +22,9 @@ public class Transform : Component
     /// <summary>Bumped on every change of this transform's world pose; renderers and physics compare it.</summary>
     [NonSerialized] public int version;
 
+    /// <summary>Bumped on this transform and everything below it when it moves to another parent: lookups up the parents compare it.</summary>
+    [NonSerialized] internal int hierarchyVersion;
+
     public Transform? parent
     {
         get => parentTransform;
@@ -207,6 +210,7 @@ public class Transform : Component
         oldParent?.children.Remove(this);
         parentTransform = newParent;
         newParent?.children.Add(this);
+        BumpHierarchy();
         gameObject.OnParentChanged(oldParent);
 
         if (worldPositionStays)
@@ -218,6 +222,12 @@ public class Transform : Component
             localScale = new Vector3(ps.X != 0 ? wScale.X / ps.X : wScale.X, ps.Y != 0 ? wScale.Y / ps.Y : wScale.Y, ps.Z != 0 ? wScale.Z / ps.Z : wScale.Z);
         }
         else MarkDirty();
+    }
+
+    void BumpHierarchy()
+    {
+        hierarchyVersion++;
+        for (int i = 0; i < children.Count; i++) children[i].BumpHierarchy();
     }
 
     void MarkDirty()

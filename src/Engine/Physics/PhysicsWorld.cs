@@ -46,6 +46,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     readonly List<TriggerPair> enters = new(16);
     readonly List<TriggerPair> exits = new(16);
     readonly List<IDynamicTreeProxy> queryHits = new(64);
+    readonly List<JBoundingBox> listenerBoxes = new(16);
     readonly List<RaycastHit> rayHits = [];
     readonly List<Collider> overlapResult = [];
 
@@ -176,6 +177,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     {
         if (IsDisposed || c.registered) return;
         c.registered = true;
+        c.nearestKnown = false;
         c.serial = ++nextSerial;
         colliders.Add(c);
         dirty = true;
@@ -196,6 +198,17 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         rb.registered = true;
         bodies.Add(rb);
         dirty = true;
+        ForgetNearest(rb.transform);
+    }
+
+    /// <summary>A rigid body came in: the colliders at and below it look up their body again.</summary>
+    static void ForgetNearest(Transform t)
+    {
+        var comps = t.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) c.nearestKnown = false;
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) ForgetNearest(children[i]);
     }
 
     internal void Unregister(Rigidbody rb)
@@ -293,7 +306,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            var want = c.FindRigidbody();
+            var want = c.NearestRigidbody();
             if (want != null && want.body == null) want = null;
             if (!c.built || c.rebuild || want != c.attached)
             {
@@ -801,6 +814,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     {
         overlapNow.Clear();
         var tree = world.DynamicTree;
+        GatherListeners(tree);
         for (int i = 0; i < colliders.Count; i++)
         {
             var t = colliders[i];
@@ -808,6 +822,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             bool triggerListens = Listens(t);
             foreach (var ts in t.shapes)
             {
+                // A trigger nobody hears pairs only with listeners; when none is near, its query would find nothing.
+                if (!triggerListens && !NearListener(ts.WorldBoundingBox)) continue;
                 queryHits.Clear();
                 tree.Query(queryHits, ts.WorldBoundingBox);
                 foreach (var proxy in queryHits)
@@ -835,6 +851,38 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         foreach (var p in overlapNow)
             if (!overlapBefore.Contains(p)) enters.Add(p);
         (overlapBefore, overlapNow) = (overlapNow, overlapBefore);
+    }
+
+    /// <summary>
+    /// The boxes of the shapes whose colliders hear trigger calls: the tree's own (grown by motion, what
+    /// its query tests) and the shape's. Most triggers (an enemy's reach) are heard by nobody, and the
+    /// few listeners (a finish line) are far from most of them.
+    /// </summary>
+    void GatherListeners(DynamicTree tree)
+    {
+        listenerBoxes.Clear();
+        var nodes = tree.Nodes;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.shapes.Count == 0 || !Listens(c)) continue;
+            foreach (var s in c.shapes)
+            {
+                listenerBoxes.Add(s.WorldBoundingBox);
+                int node = ((IDynamicTreeProxy)s).NodePtr;
+                if ((uint)node < (uint)nodes.Length) listenerBoxes.Add(nodes[node].ExpandedBox.AsJBoundingBox());
+            }
+        }
+    }
+
+    /// <summary>Whether a listener's box comes near (a little slack: a needless query costs only time).</summary>
+    bool NearListener(in JBoundingBox box)
+    {
+        var slack = new JVector(1e-3f);
+        var grown = new JBoundingBox(box.Min - slack, box.Max + slack);
+        for (int i = 0; i < listenerBoxes.Count; i++)
+            if (!JBoundingBox.Disjoint(listenerBoxes[i], grown)) return true;
+        return false;
     }
 
     /// <summary>True when a trigger call for this collider reaches a component (see <see cref="SendTrigger(Collider, Collider, bool)"/>).</summary>
