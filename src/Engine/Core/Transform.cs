@@ -17,6 +17,7 @@ public class Transform : Component
 
     [NonSerialized] Matrix4x4 worldMatrix = Matrix4x4.Identity;
     [NonSerialized] Quaternion worldRot = Quaternion.Identity;
+    [NonSerialized] Vector3 worldScale = Vector3.One;
     [NonSerialized] bool worldDirty = true;
 
     /// <summary>Bumped on every change of this transform's world pose; renderers and physics compare it.</summary>
@@ -97,7 +98,10 @@ public class Transform : Component
     }
 
     /// <summary>World scale, ignoring skew from rotated, non-uniformly scaled parents.</summary>
-    public Vector3 lossyScale => parentTransform == null ? localScl : parentTransform.lossyScale * localScl;
+    public Vector3 lossyScale
+    {
+        get { if (worldDirty) Recompute(); return worldScale; }
+    }
 
     public Vector3 forward
     {
@@ -251,11 +255,14 @@ public class Transform : Component
         {
             worldMatrix = local;
             worldRot = localRot;
+            worldScale = localScl;
         }
         else
         {
             worldMatrix = local * parentTransform.localToWorldMatrix;
             worldRot = Quaternion.Normalize(parentTransform.rotation * localRot);
+            // The product down from the root, as a walk up the parents would multiply it.
+            worldScale = parentTransform.lossyScale * localScl;
         }
         worldDirty = false;
     }

@@ -35,6 +35,8 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal Rigidbody? nearestBody;
     [NonSerialized] internal int nearestSeen;
     [NonSerialized] internal bool nearestKnown;
+    /// <summary>Whether a trigger call for it reaches a component, as the trigger scan of this step found.</summary>
+    [NonSerialized] internal bool listens;
 
     // The collider's frame inside its body's frame (before the centre-of-mass shift) and its world scale.
     [NonSerialized] internal Vector3 framePos;

@@ -47,6 +47,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     readonly List<TriggerPair> exits = new(16);
     readonly List<IDynamicTreeProxy> queryHits = new(64);
     readonly List<JBoundingBox> listenerBoxes = new(16);
+    readonly List<Collider> triggers = new(64);
     readonly List<RaycastHit> rayHits = [];
     readonly List<Collider> overlapResult = [];
 
@@ -814,12 +815,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     {
         overlapNow.Clear();
         var tree = world.DynamicTree;
-        GatherListeners(tree);
-        for (int i = 0; i < colliders.Count; i++)
+        GatherTriggers(tree);
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var t = colliders[i];
-            if (!t.isTrigger || t.shapes.Count == 0) continue;
-            bool triggerListens = Listens(t);
+            var t = triggers[i];
+            bool triggerListens = t.listens;
             foreach (var ts in t.shapes)
             {
                 // A trigger nobody hears pairs only with listeners; when none is near, its query would find nothing.
@@ -837,7 +837,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
                     if (!t.Mobile && !o.Mobile) continue;
                     if (LayersIgnored(t, o)) continue;
                     // A pair whose enter and exit nobody would hear needs no exact test.
-                    if (!triggerListens && !Listens(o)) continue;
+                    if (!triggerListens && !o.listens) continue;
                     var pair = new TriggerPair(t, o);
                     if (overlapNow.Contains(pair)) continue;
                     if (Overlaps(ts, s)) overlapNow.Add(pair);
@@ -845,6 +845,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             }
         }
         queryHits.Clear();
+        triggers.Clear();
 
         foreach (var p in overlapBefore)
             if (!overlapNow.Contains(p)) exits.Add(p);
@@ -854,18 +855,22 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     }
 
     /// <summary>
-    /// The boxes of the shapes whose colliders hear trigger calls: the tree's own (grown by motion, what
-    /// its query tests) and the shape's. Most triggers (an enemy's reach) are heard by nobody, and the
-    /// few listeners (a finish line) are far from most of them.
+    /// One pass over the colliders: the triggers to scan, whether each collider hears trigger calls,
+    /// and the boxes of the shapes that do: the tree's own (grown by motion, what its query tests)
+    /// and the shape's. Most triggers (an enemy's reach) are heard by nobody, and the few listeners
+    /// (a finish line) are far from most of them.
     /// </summary>
-    void GatherListeners(DynamicTree tree)
+    void GatherTriggers(DynamicTree tree)
     {
         listenerBoxes.Clear();
         var nodes = tree.Nodes;
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c.shapes.Count == 0 || !Listens(c)) continue;
+            bool listens = c.listens = Listens(c);
+            if (c.shapes.Count == 0) continue;
+            if (c.isTrigger) triggers.Add(c);
+            if (!listens) continue;
             foreach (var s in c.shapes)
             {
                 listenerBoxes.Add(s.WorldBoundingBox);
