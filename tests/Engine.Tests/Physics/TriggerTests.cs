@@ -131,6 +131,28 @@ public sealed class TriggerTests
         Assert.Equal(["enter Zone", "exit Zone"], bodyLog.Events);
     }
 
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(36f)] // most of a metre a step: the zone is inside the sphere's path for a few steps only
+    public void AQuietTriggerIsHeardByEachListenerThatCrossesIt(float speed)
+    {
+        using var f = new PhysicsFixture();
+        // The zone hears nothing: only the listeners' own boxes tell the scan to look at it.
+        f.Box<BoxCollider>("Zone", Vector3.Zero, new Vector3(4f, 1f, 4f), trigger: true);
+        var logs = new List<Recorder>();
+        foreach (var (name, z) in new[] { ("Near", 0f), ("Far", 30f) })
+        {
+            var mover = f.Box<SphereCollider>(name, new Vector3(-6f, 0f, z), Vector3.One);
+            mover.gameObject.AddComponent<Mover>().Velocity = new Vector3(speed, 0f, 0f);
+            logs.Add(mover.gameObject.AddComponent<Recorder>());
+        }
+
+        f.Run(16f / speed);
+
+        Assert.Equal(["enter Zone", "exit Zone"], logs[0].Events);
+        Assert.Empty(logs[1].Events);
+    }
+
     [Fact]
     public void AListenerAddedWhileABodyIsInsideHearsItEnter()
     {
