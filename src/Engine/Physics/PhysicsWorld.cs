@@ -1111,17 +1111,26 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         // Runs on Jitter's worker threads, for every overlapping pair at every step: reads only.
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is RigidBodyShape { RigidBody: { } bodyA } shapeA && proxyB is RigidBodyShape { RigidBody: { } bodyB } shapeB)
+            // Nearly every proxy is a primitive collider's shape: its type is sealed, so this test is one
+            // compare where the general one walks the class chain (a busy level asks thousands of times a step).
+            if (proxyA is ColliderShape { RigidBody: { } fastA } colliderA && proxyB is ColliderShape { RigidBody: { } fastB } colliderB)
             {
-                if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return false;
-                var ca = ShapeLookup.ColliderOf(shapeA);
-                var cb = ShapeLookup.ColliderOf(shapeB);
-                if (ca != null && ca.isTrigger) return false;
-                if (cb != null && cb.isTrigger) return false;
-                if (ca != null && cb != null && owner.LayersIgnored(ca, cb)) return false;
-                if (owner.Joined(bodyA, bodyB)) return false;
+                if (!Pairs(fastA, fastB, colliderA.Owner, colliderB.Owner)) return false;
+            }
+            else if (proxyA is RigidBodyShape { RigidBody: { } bodyA } shapeA && proxyB is RigidBodyShape { RigidBody: { } bodyB } shapeB)
+            {
+                if (!Pairs(bodyA, bodyB, ShapeLookup.ColliderOf(shapeA), ShapeLookup.ColliderOf(shapeB))) return false;
             }
             return inner == null || inner.Filter(proxyA, proxyB);
+        }
+
+        bool Pairs(JBody bodyA, JBody bodyB, Collider? ca, Collider? cb)
+        {
+            if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return false;
+            if (ca != null && ca.isTrigger) return false;
+            if (cb != null && cb.isTrigger) return false;
+            if (ca != null && cb != null && owner.LayersIgnored(ca, cb)) return false;
+            return !owner.Joined(bodyA, bodyB);
         }
     }
 
