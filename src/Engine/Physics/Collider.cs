@@ -35,8 +35,9 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal Rigidbody? nearestBody;
     [NonSerialized] internal int nearestSeen;
     [NonSerialized] internal bool nearestKnown;
-    /// <summary>Whether a trigger call for it reaches a component, as the trigger scan of this step found.</summary>
+    /// <summary>Whether a trigger call for it reaches a component; kept until its object or body changes.</summary>
     [NonSerialized] internal bool listens;
+    [NonSerialized] internal bool listensKnown;
 
     // The collider's frame inside its body's frame (before the centre-of-mass shift) and its world scale.
     [NonSerialized] internal Vector3 framePos;
@@ -177,6 +178,8 @@ public abstract class Collider : Behaviour
     internal static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 
     // Life cycle -------------------------------------------------------------
+
+    internal override void SiblingsChanged() => listensKnown = false;
 
     internal override void EngineEnable()
     {

@@ -179,6 +179,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         if (IsDisposed || c.registered) return;
         c.registered = true;
         c.nearestKnown = false;
+        c.listensKnown = false;
         c.serial = ++nextSerial;
         colliders.Add(c);
         dirty = true;
@@ -227,6 +228,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         foreach (var c in rb.members)
         {
             c.attached = null;
+            c.listensKnown = false;
             c.built = false;
             c.shapes.Clear();
         }
@@ -378,6 +380,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     void Attach(Collider c, Rigidbody? rb)
     {
         c.attached = rb;
+        c.listensKnown = false;
         c.rebuild = false;
         c.shapeDirty = false;
         c.built = true;
@@ -421,6 +424,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             rb.massDirty = true;
             dirty = true;
             c.attached = null;
+            c.listensKnown = false;
         }
         if (c.ownBody != null)
         {
@@ -855,10 +859,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     }
 
     /// <summary>
-    /// One pass over the colliders: the triggers to scan, whether each collider hears trigger calls,
-    /// and the boxes of the shapes that do: the tree's own (grown by motion, what its query tests)
-    /// and the shape's. Most triggers (an enemy's reach) are heard by nobody, and the few listeners
-    /// (a finish line) are far from most of them.
+    /// One pass over the colliders: the triggers to scan and the boxes of the shapes whose colliders
+    /// hear trigger calls: the tree's own (grown by motion, what its query tests) and the shape's.
+    /// Whether a collider hears is looked up again only after its object's components, its body or
+    /// its object's fate changed. Most triggers (an enemy's reach) are heard by nobody, and the few
+    /// listeners (a finish line) are far from most of them.
     /// </summary>
     void GatherTriggers(DynamicTree tree)
     {
@@ -867,10 +872,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            bool listens = c.listens = Listens(c);
+            if (!c.listensKnown)
+            {
+                c.listens = Listens(c);
+                c.listensKnown = true;
+            }
+            if (!c.listens && !c.isTrigger) continue;
             if (c.shapes.Count == 0) continue;
             if (c.isTrigger) triggers.Add(c);
-            if (!listens) continue;
+            if (!c.listens) continue;
             foreach (var s in c.shapes)
             {
                 listenerBoxes.Add(s.WorldBoundingBox);

@@ -153,6 +153,33 @@ public sealed class TriggerTests
         Assert.Empty(logs[1].Events);
     }
 
+    [Theory]
+    [InlineData("on the body's object")]
+    [InlineData("in place of a destroyed one")]
+    public void ALaterListenerHearsWhatIsAlreadyInside(string where)
+    {
+        using var f = new PhysicsFixture();
+        var zone = f.Box<BoxCollider>("Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), trigger: true);
+        // A kinematic body whose collider sits on a child, resting inside the zone.
+        var body = new GameObject("Body");
+        body.transform.position = new Vector3(0f, 1f, 0f);
+        body.AddComponent<Rigidbody>().isKinematic = true;
+        new GameObject("Part", body.transform).AddComponent<BoxCollider>().size = new Vector3(0.5f);
+        var first = where == "in place of a destroyed one" ? zone.gameObject.AddComponent<Recorder>() : null;
+        f.Run(0.2f);
+        if (first != null)
+        {
+            Assert.Equal(["enter Part"], first.Events);
+            EngineObject.Destroy(first);
+            f.Run(0.2f);
+        }
+
+        var later = (first != null ? zone.gameObject : body).AddComponent<Recorder>();
+        f.Run(0.1f);
+
+        Assert.Equal([first != null ? "enter Part" : "enter Zone"], later.Events);
+    }
+
     [Fact]
     public void AListenerAddedWhileABodyIsInsideHearsItEnter()
     {
