@@ -38,6 +38,8 @@ public abstract class Collider : Behaviour
     /// <summary>Whether a trigger call for it reaches a component; kept until its object or body changes.</summary>
     [NonSerialized] internal bool listens;
     [NonSerialized] internal bool listensKnown;
+    /// <summary>Its object's transform, read by every step for every collider without going through the object.</summary>
+    [NonSerialized] internal Transform? place;
 
     // The collider's frame inside its body's frame (before the centre-of-mass shift) and its world scale.
     [NonSerialized] internal Vector3 framePos;
@@ -86,7 +88,7 @@ public abstract class Collider : Behaviour
     /// <summary><see cref="FindRigidbody"/>, looked up again only when what it depends on may have changed.</summary>
     internal Rigidbody? NearestRigidbody()
     {
-        var t = owner?.transform;
+        var t = place ?? owner?.transform;
         if (t == null) return null;
         if (!nearestKnown || nearestSeen != t.hierarchyVersion || (nearestBody != null && nearestBody.IsDestroyed))
         {
@@ -185,6 +187,7 @@ public abstract class Collider : Behaviour
     {
         base.EngineEnable();
         physics = World.Current.GetSystem<PhysicsWorld>();
+        place = transform;
         physics.Register(this);
     }
 

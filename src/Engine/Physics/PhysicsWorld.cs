@@ -643,7 +643,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             var c = colliders[i];
             var b = c.ownBody;
             if (b == null) continue;
-            var t = c.transform;
+            var t = c.place ?? c.transform;
             if (t.version == c.seenVersion)
             {
                 if (c.moving) Halt(b);
