@@ -36,6 +36,9 @@ public abstract class Component : EngineObject
     internal virtual void EngineDisable() { }
     internal virtual void EngineDestroy() { }
 
+    /// <summary>The components of its object changed, or the object was marked for destroy.</summary>
+    internal virtual void SiblingsChanged() { }
+
     /// <summary>Whether the component takes part in the per-frame calls (behaviours can be switched off).</summary>
     internal virtual bool IsEnabledSelf => true;
 }

@@ -94,11 +94,24 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
+    /// <summary>A component joined, was marked for destroy or left: caches of the list are dropped.</summary>
+    internal void ComponentsChanged()
+    {
+        componentVersion++;
+        TellComponents();
+    }
+
+    /// <summary>Lets the components know that the list or the object's fate changed.</summary>
+    internal void TellComponents()
+    {
+        for (int i = 0; i < components.Count; i++) components[i].SiblingsChanged();
+    }
+
     internal void AttachComponent(Component c)
     {
         c.owner = this;
         components.Add(c);
-        componentVersion++;
+        ComponentsChanged();
         if (activeInHierarchy && scene != null) World.Current.WakeComponents([c]);
     }
 

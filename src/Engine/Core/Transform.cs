@@ -17,10 +17,14 @@ public class Transform : Component
 
     [NonSerialized] Matrix4x4 worldMatrix = Matrix4x4.Identity;
     [NonSerialized] Quaternion worldRot = Quaternion.Identity;
+    [NonSerialized] Vector3 worldScale = Vector3.One;
     [NonSerialized] bool worldDirty = true;
 
     /// <summary>Bumped on every change of this transform's world pose; renderers and physics compare it.</summary>
     [NonSerialized] public int version;
+
+    /// <summary>Bumped on this transform and everything below it when it moves to another parent: lookups up the parents compare it.</summary>
+    [NonSerialized] internal int hierarchyVersion;
 
     public Transform? parent
     {
@@ -94,7 +98,10 @@ public class Transform : Component
     }
 
     /// <summary>World scale, ignoring skew from rotated, non-uniformly scaled parents.</summary>
-    public Vector3 lossyScale => parentTransform == null ? localScl : parentTransform.lossyScale * localScl;
+    public Vector3 lossyScale
+    {
+        get { if (worldDirty) Recompute(); return worldScale; }
+    }
 
     public Vector3 forward
     {
@@ -207,6 +214,7 @@ public class Transform : Component
         oldParent?.children.Remove(this);
         parentTransform = newParent;
         newParent?.children.Add(this);
+        BumpHierarchy();
         gameObject.OnParentChanged(oldParent);
 
         if (worldPositionStays)
@@ -218,6 +226,12 @@ public class Transform : Component
             localScale = new Vector3(ps.X != 0 ? wScale.X / ps.X : wScale.X, ps.Y != 0 ? wScale.Y / ps.Y : wScale.Y, ps.Z != 0 ? wScale.Z / ps.Z : wScale.Z);
         }
         else MarkDirty();
+    }
+
+    void BumpHierarchy()
+    {
+        hierarchyVersion++;
+        for (int i = 0; i < children.Count; i++) children[i].BumpHierarchy();
     }
 
     void MarkDirty()
@@ -241,11 +255,14 @@ public class Transform : Component
         {
             worldMatrix = local;
             worldRot = localRot;
+            worldScale = localScl;
         }
         else
         {
             worldMatrix = local * parentTransform.localToWorldMatrix;
             worldRot = Quaternion.Normalize(parentTransform.rotation * localRot);
+            // The product down from the root, as a walk up the parents would multiply it.
+            worldScale = parentTransform.lossyScale * localScl;
         }
         worldDirty = false;
     }

@@ -262,7 +262,7 @@ public sealed class World : IDisposable
         else
         {
             obj.destroyRequested = true;
-            if (obj is Component { owner: { } owner }) owner.componentVersion++;
+            if (obj is Component { owner: { } owner }) owner.ComponentsChanged();
             if (obj is Behaviour b && b.enabledInLoop) UnregisterLoop(b);
         }
         destroyQueue.Add(obj);
@@ -271,6 +271,7 @@ public sealed class World : IDisposable
     void MarkTree(GameObject go)
     {
         go.destroyRequested = true;
+        go.TellComponents();
         foreach (var c in go.components)
         {
             if (c is Behaviour b && b.enabledInLoop) UnregisterLoop(b);
@@ -350,7 +351,7 @@ public sealed class World : IDisposable
         if (c.destroyed || c is Transform) return;
         bool active = c.owner != null && c.owner.scene != null && ActiveFlag(c.owner);
         FinishComponent(c, active);
-        if (c.owner is { } owner && owner.components.Remove(c)) owner.componentVersion++;
+        if (c.owner is { } owner && owner.components.Remove(c)) owner.ComponentsChanged();
     }
 
     void FinishComponent(Component c, bool wasActive)

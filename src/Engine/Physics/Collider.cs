@@ -30,6 +30,17 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal bool moving;
     [NonSerialized] internal bool kinematicByMovement;
 
+    // The rigid body found up the parents, kept until the parents change, a rigid body joins below
+    // one of them or the one found is destroyed (the physics sync asks every step).
+    [NonSerialized] internal Rigidbody? nearestBody;
+    [NonSerialized] internal int nearestSeen;
+    [NonSerialized] internal bool nearestKnown;
+    /// <summary>Whether a trigger call for it reaches a component; kept until its object or body changes.</summary>
+    [NonSerialized] internal bool listens;
+    [NonSerialized] internal bool listensKnown;
+    /// <summary>Its object's transform, read by every step for every collider without going through the object.</summary>
+    [NonSerialized] internal Transform? place;
+
     // The collider's frame inside its body's frame (before the centre-of-mass shift) and its world scale.
     [NonSerialized] internal Vector3 framePos;
     [NonSerialized] internal Quaternion frameRot = Quaternion.Identity;
@@ -73,6 +84,20 @@ public abstract class Collider : Behaviour
     }
 
     internal virtual Rigidbody? FindRigidbody() => owner?.GetComponentInParent<Rigidbody>();
+
+    /// <summary><see cref="FindRigidbody"/>, looked up again only when what it depends on may have changed.</summary>
+    internal Rigidbody? NearestRigidbody()
+    {
+        var t = place ?? owner?.transform;
+        if (t == null) return null;
+        if (!nearestKnown || nearestSeen != t.hierarchyVersion || (nearestBody != null && nearestBody.IsDestroyed))
+        {
+            nearestBody = FindRigidbody();
+            nearestSeen = t.hierarchyVersion;
+            nearestKnown = true;
+        }
+        return nearestBody;
+    }
 
     /// <summary>True while the collider takes part in the simulation and in queries.</summary>
     internal bool Live => registered && !IsDestroyed && owner != null && !owner.IsDestroyed;
@@ -156,10 +181,13 @@ public abstract class Collider : Behaviour
 
     // Life cycle -------------------------------------------------------------
 
+    internal override void SiblingsChanged() => listensKnown = false;
+
     internal override void EngineEnable()
     {
         base.EngineEnable();
         physics = World.Current.GetSystem<PhysicsWorld>();
+        place = transform;
         physics.Register(this);
     }
 

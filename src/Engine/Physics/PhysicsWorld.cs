@@ -46,6 +46,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     readonly List<TriggerPair> enters = new(16);
     readonly List<TriggerPair> exits = new(16);
     readonly List<IDynamicTreeProxy> queryHits = new(64);
+    readonly List<JBoundingBox> listenerBoxes = new(16);
+    readonly List<Collider> triggers = new(64);
     readonly List<RaycastHit> rayHits = [];
     readonly List<Collider> overlapResult = [];
 
@@ -176,6 +178,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     {
         if (IsDisposed || c.registered) return;
         c.registered = true;
+        c.nearestKnown = false;
+        c.listensKnown = false;
         c.serial = ++nextSerial;
         colliders.Add(c);
         dirty = true;
@@ -196,6 +200,17 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         rb.registered = true;
         bodies.Add(rb);
         dirty = true;
+        ForgetNearest(rb.transform);
+    }
+
+    /// <summary>A rigid body came in: the colliders at and below it look up their body again.</summary>
+    static void ForgetNearest(Transform t)
+    {
+        var comps = t.gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c) c.nearestKnown = false;
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++) ForgetNearest(children[i]);
     }
 
     internal void Unregister(Rigidbody rb)
@@ -213,6 +228,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         foreach (var c in rb.members)
         {
             c.attached = null;
+            c.listensKnown = false;
             c.built = false;
             c.shapes.Clear();
         }
@@ -293,7 +309,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            var want = c.FindRigidbody();
+            var want = c.NearestRigidbody();
             if (want != null && want.body == null) want = null;
             if (!c.built || c.rebuild || want != c.attached)
             {
@@ -364,6 +380,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     void Attach(Collider c, Rigidbody? rb)
     {
         c.attached = rb;
+        c.listensKnown = false;
         c.rebuild = false;
         c.shapeDirty = false;
         c.built = true;
@@ -408,6 +425,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             rb.massDirty = true;
             dirty = true;
             c.attached = null;
+            c.listensKnown = false;
         }
         if (c.ownBody != null)
         {
@@ -626,7 +644,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             var c = colliders[i];
             var b = c.ownBody;
             if (b == null) continue;
-            var t = c.transform;
+            var t = c.place ?? c.transform;
             if (t.version == c.seenVersion)
             {
                 if (c.moving) Halt(b);
@@ -802,13 +820,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     {
         overlapNow.Clear();
         var tree = world.DynamicTree;
-        for (int i = 0; i < colliders.Count; i++)
+        GatherTriggers(tree);
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var t = colliders[i];
-            if (!t.isTrigger || t.shapes.Count == 0) continue;
-            bool triggerListens = Listens(t);
+            var t = triggers[i];
+            bool triggerListens = t.listens;
             foreach (var ts in t.shapes)
             {
+                // A trigger nobody hears pairs only with listeners; when none is near, its query would find nothing.
+                if (!triggerListens && !NearListener(ts.WorldBoundingBox)) continue;
                 queryHits.Clear();
                 tree.Query(queryHits, ts.WorldBoundingBox);
                 foreach (var proxy in queryHits)
@@ -822,7 +842,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
                     if (!t.Mobile && !o.Mobile) continue;
                     if (LayersIgnored(t, o)) continue;
                     // A pair whose enter and exit nobody would hear needs no exact test.
-                    if (!triggerListens && !Listens(o)) continue;
+                    if (!triggerListens && !o.listens) continue;
                     var pair = new TriggerPair(t, o);
                     if (overlapNow.Contains(pair)) continue;
                     if (Overlaps(ts, s)) overlapNow.Add(pair);
@@ -830,12 +850,55 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             }
         }
         queryHits.Clear();
+        triggers.Clear();
 
         foreach (var p in overlapBefore)
             if (!overlapNow.Contains(p)) exits.Add(p);
         foreach (var p in overlapNow)
             if (!overlapBefore.Contains(p)) enters.Add(p);
         (overlapBefore, overlapNow) = (overlapNow, overlapBefore);
+    }
+
+    /// <summary>
+    /// One pass over the colliders: the triggers to scan and the boxes of the shapes whose colliders
+    /// hear trigger calls: the tree's own (grown by motion, what its query tests) and the shape's.
+    /// Whether a collider hears is looked up again only after its object's components, its body or
+    /// its object's fate changed. Most triggers (an enemy's reach) are heard by nobody, and the few
+    /// listeners (a finish line) are far from most of them.
+    /// </summary>
+    void GatherTriggers(DynamicTree tree)
+    {
+        listenerBoxes.Clear();
+        var nodes = tree.Nodes;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.listensKnown)
+            {
+                c.listens = Listens(c);
+                c.listensKnown = true;
+            }
+            if (!c.listens && !c.isTrigger) continue;
+            if (c.shapes.Count == 0) continue;
+            if (c.isTrigger) triggers.Add(c);
+            if (!c.listens) continue;
+            foreach (var s in c.shapes)
+            {
+                listenerBoxes.Add(s.WorldBoundingBox);
+                int node = ((IDynamicTreeProxy)s).NodePtr;
+                if ((uint)node < (uint)nodes.Length) listenerBoxes.Add(nodes[node].ExpandedBox.AsJBoundingBox());
+            }
+        }
+    }
+
+    /// <summary>Whether a listener's box comes near (a little slack: a needless query costs only time).</summary>
+    bool NearListener(in JBoundingBox box)
+    {
+        var slack = new JVector(1e-3f);
+        var grown = new JBoundingBox(box.Min - slack, box.Max + slack);
+        for (int i = 0; i < listenerBoxes.Count; i++)
+            if (!JBoundingBox.Disjoint(listenerBoxes[i], grown)) return true;
+        return false;
     }
 
     /// <summary>True when a trigger call for this collider reaches a component (see <see cref="SendTrigger(Collider, Collider, bool)"/>).</summary>
@@ -1059,17 +1122,26 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         // Runs on Jitter's worker threads, for every overlapping pair at every step: reads only.
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is RigidBodyShape { RigidBody: { } bodyA } shapeA && proxyB is RigidBodyShape { RigidBody: { } bodyB } shapeB)
+            // Nearly every proxy is a primitive collider's shape: its type is sealed, so this test is one
+            // compare where the general one walks the class chain (a busy level asks thousands of times a step).
+            if (proxyA is ColliderShape { RigidBody: { } fastA } colliderA && proxyB is ColliderShape { RigidBody: { } fastB } colliderB)
             {
-                if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return false;
-                var ca = ShapeLookup.ColliderOf(shapeA);
-                var cb = ShapeLookup.ColliderOf(shapeB);
-                if (ca != null && ca.isTrigger) return false;
-                if (cb != null && cb.isTrigger) return false;
-                if (ca != null && cb != null && owner.LayersIgnored(ca, cb)) return false;
-                if (owner.Joined(bodyA, bodyB)) return false;
+                if (!Pairs(fastA, fastB, colliderA.Owner, colliderB.Owner)) return false;
+            }
+            else if (proxyA is RigidBodyShape { RigidBody: { } bodyA } shapeA && proxyB is RigidBodyShape { RigidBody: { } bodyB } shapeB)
+            {
+                if (!Pairs(bodyA, bodyB, ShapeLookup.ColliderOf(shapeA), ShapeLookup.ColliderOf(shapeB))) return false;
             }
             return inner == null || inner.Filter(proxyA, proxyB);
+        }
+
+        bool Pairs(JBody bodyA, JBody bodyB, Collider? ca, Collider? cb)
+        {
+            if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return false;
+            if (ca != null && ca.isTrigger) return false;
+            if (cb != null && cb.isTrigger) return false;
+            if (ca != null && cb != null && owner.LayersIgnored(ca, cb)) return false;
+            return !owner.Joined(bodyA, bodyB);
         }
     }
 

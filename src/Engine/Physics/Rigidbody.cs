@@ -223,6 +223,12 @@ public sealed class Rigidbody : Component
         body.Damping = (Math.Clamp(1f - 1f / (1f + linearDrag * dt), 0f, 1f), Math.Clamp(1f - 1f / (1f + rotationalDrag * dt), 0f, 1f));
     }
 
+    /// <summary>Its object's handlers are heard through its colliders too.</summary>
+    internal override void SiblingsChanged()
+    {
+        foreach (var c in members) c.listensKnown = false;
+    }
+
     internal override void EngineEnable()
     {
         physics = World.Current.GetSystem<PhysicsWorld>();

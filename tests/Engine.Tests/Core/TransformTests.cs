@@ -81,6 +81,24 @@ public sealed class TransformTests : WorldTest
     }
 
     [Fact]
+    public void World_scale_read_once_follows_later_changes_up_the_parents()
+    {
+        var top = new GameObject("Top").transform;
+        var mid = new GameObject("Mid", top).transform;
+        var leaf = new GameObject("Leaf", mid).transform;
+        leaf.localScale = new Vector3(1, 2, 3);
+        Near(new Vector3(1, 2, 3), leaf.lossyScale);
+
+        top.localScale = new Vector3(2, 2, 2);
+        Near(new Vector3(2, 4, 6), leaf.lossyScale);
+
+        var other = new GameObject("Other").transform;
+        other.localScale = new Vector3(0.5f, 0.5f, 0.5f);
+        mid.SetParent(other, worldPositionStays: false);
+        Near(new Vector3(0.5f, 1, 1.5f), leaf.lossyScale);
+    }
+
+    [Fact]
     public void Reparenting_keeps_the_world_pose_unless_told_not_to()
     {
         var parent = new GameObject("P").transform;

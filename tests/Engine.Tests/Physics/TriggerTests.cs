@@ -131,6 +131,55 @@ public sealed class TriggerTests
         Assert.Equal(["enter Zone", "exit Zone"], bodyLog.Events);
     }
 
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(36f)] // most of a metre a step: the zone is inside the sphere's path for a few steps only
+    public void AQuietTriggerIsHeardByEachListenerThatCrossesIt(float speed)
+    {
+        using var f = new PhysicsFixture();
+        // The zone hears nothing: only the listeners' own boxes tell the scan to look at it.
+        f.Box<BoxCollider>("Zone", Vector3.Zero, new Vector3(4f, 1f, 4f), trigger: true);
+        var logs = new List<Recorder>();
+        foreach (var (name, z) in new[] { ("Near", 0f), ("Far", 30f) })
+        {
+            var mover = f.Box<SphereCollider>(name, new Vector3(-6f, 0f, z), Vector3.One);
+            mover.gameObject.AddComponent<Mover>().Velocity = new Vector3(speed, 0f, 0f);
+            logs.Add(mover.gameObject.AddComponent<Recorder>());
+        }
+
+        f.Run(16f / speed);
+
+        Assert.Equal(["enter Zone", "exit Zone"], logs[0].Events);
+        Assert.Empty(logs[1].Events);
+    }
+
+    [Theory]
+    [InlineData("on the body's object")]
+    [InlineData("in place of a destroyed one")]
+    public void ALaterListenerHearsWhatIsAlreadyInside(string where)
+    {
+        using var f = new PhysicsFixture();
+        var zone = f.Box<BoxCollider>("Zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), trigger: true);
+        // A kinematic body whose collider sits on a child, resting inside the zone.
+        var body = new GameObject("Body");
+        body.transform.position = new Vector3(0f, 1f, 0f);
+        body.AddComponent<Rigidbody>().isKinematic = true;
+        new GameObject("Part", body.transform).AddComponent<BoxCollider>().size = new Vector3(0.5f);
+        var first = where == "in place of a destroyed one" ? zone.gameObject.AddComponent<Recorder>() : null;
+        f.Run(0.2f);
+        if (first != null)
+        {
+            Assert.Equal(["enter Part"], first.Events);
+            EngineObject.Destroy(first);
+            f.Run(0.2f);
+        }
+
+        var later = (first != null ? zone.gameObject : body).AddComponent<Recorder>();
+        f.Run(0.1f);
+
+        Assert.Equal([first != null ? "enter Part" : "enter Zone"], later.Events);
+    }
+
     [Fact]
     public void AListenerAddedWhileABodyIsInsideHearsItEnter()
     {
