@@ -108,13 +108,7 @@ public sealed partial class PreferenceStore
                     if (!saveRequested) break;
                     saveRequested = false;
                 }
-                try { SaveNow(behind: true); }
-                catch (Exception e)
-                {
-                    // Nothing may escape a pool thread; what the disk layer did not foresee is still reported.
-                    LastSaveError = e.Message;
-                    lock (requestGate) reports.Add((LogLevel.Error, $"Could not save preferences to {FilePath}: {e}"));
-                }
+                SaveNow(behind: true);
             }
         }
         finally

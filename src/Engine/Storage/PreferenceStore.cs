@@ -228,10 +228,10 @@ public sealed partial class PreferenceStore
             LastSaveError = saveBlocked;
             return false;
         }
-        TakeSnapshot();
         string? tmp = null;
         try
         {
+            TakeSnapshot();
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
             tmp = FreeTempName();
             using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -244,7 +244,8 @@ public sealed partial class PreferenceStore
             MoveFolderOutOfTheWay();
             File.Move(tmp, FilePath, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        // On the writer's pool thread nothing may escape: what the disk layer did not foresee is a failure like the others.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException || reportLater)
         {
             if (tmp != null) TryDelete(tmp);
             ReportSaveFailure(e, tmp);
