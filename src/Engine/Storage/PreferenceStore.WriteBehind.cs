@@ -6,8 +6,9 @@ namespace Engine.Storage;
 /// <summary>
 /// Saves asked for by the game while it plays (every kill) are written off the game's thread: a request
 /// only marks the store, and the store's own writer, on a pool thread, writes the newest state, as many
-/// requests as came in meanwhile in one write. Its lines reach the log of the world that asked, in that
-/// world's next frame (or at the next save or flush, whichever comes first).
+/// requests as came in meanwhile in one write. Writes start at most every <see cref="WriteGapMs"/>, so
+/// a game killing every frame does not keep the disk busy. Its lines reach the log of the world that
+/// asked, in that world's next frame (or at the next save or flush, whichever comes first).
 /// </summary>
 public sealed partial class PreferenceStore
 {
@@ -19,9 +20,15 @@ public sealed partial class PreferenceStore
     /// <summary>Lines of a save made by the writer, logged on the game's thread. Guarded by requestGate.</summary>
     readonly List<(LogLevel Level, string Message)> reports = [];
 
+    /// <summary>Shortest time between the starts of two writes of the writer, in milliseconds.</summary>
+    internal const int WriteGapMs = 100;
+
     // Guarded by requestGate.
     bool saveRequested;
     bool writerRunning;
+    bool writerWaiting;
+    long lastWriteStart = long.MinValue / 2;
+    Timer? gapTimer;
     World? reportTo;
 
     /// <summary>True while the writer saves, so the save's lines are kept for the game's thread. Guarded by saveGate.</summary>
@@ -41,7 +48,7 @@ public sealed partial class PreferenceStore
         {
             saveRequested = true;
             if (world != null) reportTo = world;
-            if (writerRunning) return;
+            if (writerRunning || writerWaiting) return;
             writerRunning = true;
         }
         ThreadPool.UnsafeQueueUserWorkItem(writeBehind, preferLocal: false);
@@ -53,10 +60,14 @@ public sealed partial class PreferenceStore
     /// </summary>
     public bool Flush()
     {
+        bool waiting;
         lock (requestGate)
         {
             while (writerRunning) Monitor.Wait(requestGate);
+            waiting = writerWaiting && saveRequested;
         }
+        // A request waiting out the gap between writes is written now.
+        if (waiting) return Save();
         DeliverReports();
         return LastSaveError == null;
     }
@@ -106,7 +117,17 @@ public sealed partial class PreferenceStore
                 lock (requestGate)
                 {
                     if (!saveRequested) break;
+                    long wait = lastWriteStart + WriteGapMs - Environment.TickCount64;
+                    if (wait > 0)
+                    {
+                        // Too soon after the last write: the gap's timer starts the writer again.
+                        writerWaiting = true;
+                        gapTimer ??= new Timer(static s => ((PreferenceStore)s!).GapEnded(), this, Timeout.Infinite, Timeout.Infinite);
+                        gapTimer.Change(wait, Timeout.Infinite);
+                        break;
+                    }
                     saveRequested = false;
+                    lastWriteStart = Environment.TickCount64;
                 }
                 SaveNow(behind: true);
             }
@@ -128,6 +149,17 @@ public sealed partial class PreferenceStore
                 else DeliverReports();
             }
         }
+    }
+
+    void GapEnded()
+    {
+        lock (requestGate)
+        {
+            writerWaiting = false;
+            if (!saveRequested || writerRunning) return;
+            writerRunning = true;
+        }
+        WriteRequests();
     }
 
     /// <summary>The store's own writer; one per store, so two worlds never share one.</summary>

@@ -244,8 +244,9 @@ public sealed partial class PreferenceStore
             MoveFolderOutOfTheWay();
             File.Move(tmp, FilePath, overwrite: true);
         }
-        // On the writer's pool thread nothing may escape: what the disk layer did not foresee is a failure like the others.
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException || reportLater)
+        // Whatever stops a save is reported and retried, never a crash: on the writer's pool thread
+        // nothing may escape, and a quit that threw would not say the progress was lost.
+        catch (Exception e)
         {
             if (tmp != null) TryDelete(tmp);
             ReportSaveFailure(e, tmp);

@@ -8,7 +8,12 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
-/// <summary>Saves asked for during play: written by the store's own writer, off the caller's thread.</summary>
+/// <summary>
+/// Saves asked for during play: written by the store's own writer, off the caller's thread. Runs alone:
+/// file writes on pool threads muddle the allocation counts of the tests that would run beside it.
+/// </summary>
+[CollectionDefinition(nameof(WriteBehindTests), DisableParallelization = true)]
+[Collection(nameof(WriteBehindTests))]
 public sealed class WriteBehindTests : IDisposable
 {
     readonly TempFolder folder = new();
@@ -119,6 +124,29 @@ public sealed class WriteBehindTests : IDisposable
         Assert.Empty(log.Lines);
     }
 
+    [Fact]
+    public void A_stream_of_requests_is_written_as_it_comes_but_not_more_often_than_the_gap()
+    {
+        var store = new PreferenceStore(path);
+        var gate = new Gate();
+        store.WrapTempStream = gate.Wrap;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int score = 0;
+        while (clock.ElapsedMilliseconds < 400)
+        {
+            store.SetInt("Score", ++score);
+            store.RequestSave();
+            Thread.Sleep(2);
+        }
+        long elapsed = clock.ElapsedMilliseconds;
+        int during = gate.Writes;
+
+        Assert.True(store.Flush());
+        Assert.Equal(score, new PreferenceStore(path).GetInt("Score"));
+        Assert.InRange(during, 2, 2 + elapsed / PreferenceStore.WriteGapMs);
+        Assert.InRange(gate.Writes, during, during + 2);
+    }
+
     /// <summary>Refuses the first write, as a full disk does.</summary>
     sealed class RefusingStream : Stream
     {
@@ -147,9 +175,12 @@ public sealed class WriteBehindTests : IDisposable
 
         store.SetInt("CurrentLevel", 4);
         store.RequestSave();
-        Assert.True(SpinWait.SpinUntil(() => store.LastSaveError != null, TimeSpan.FromSeconds(10)));
-        // The writer's line reaches the world that asked, in its next frame, on its own thread.
-        world.RunFrame(1f / 60f);
+        // The writer's line reaches the world that asked in a frame of its own, on its own thread.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            world.RunFrame(1f / 60f);
+            return log.Lines.Count > 0;
+        }, TimeSpan.FromSeconds(10)));
         var error = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains("Could not save preferences", error.Message);

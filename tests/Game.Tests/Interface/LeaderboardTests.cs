@@ -7,6 +7,9 @@ using Scripts.Manager;
 
 namespace Game.Tests.Interface;
 
+/// <summary>Runs alone: a kill's save is counted for garbage, and other tests' writers muddle the count.</summary>
+[CollectionDefinition(nameof(LeaderboardTests), DisableParallelization = true)]
+[Collection(nameof(LeaderboardTests))]
 public sealed class LeaderboardTests : IDisposable
 {
     readonly InterfaceWorld w = new(s => s.newSession = false);
