@@ -6,11 +6,22 @@ namespace Bench;
 /// <summary>
 /// Which types the game allocates while it plays (a tool, not a figure): the runtime's allocation
 /// ticks (one sample about every 100 KB) summed by type over the shooting levels and the busy level.
+/// The figures count the game's thread only, so types allocated on other threads (the preference
+/// store's writer, the physics workers) are listed apart, marked "(other thread)".
 /// </summary>
 internal static class AllocationSites
 {
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "gettid")]
+    static extern int GetOsThreadId();
+
+    /// <summary>The game thread's id as the runtime's events give it; 0 where the system cannot say.</summary>
+    static long gameThread;
+
     public static int Run(BenchOptions options)
     {
+        try { gameThread = GetOsThreadId(); }
+        catch (EntryPointNotFoundException) { }
+        catch (DllNotFoundException) { }
         using var run = new GameRun(seed: 7);
         GameRun.AddAutoPlayer();
         if (!run.RunUntil(GameRun.LevelInPlay, 60 * 60)) return 1;
@@ -65,7 +76,9 @@ internal static class AllocationSites
             int nameAt = e.PayloadNames!.IndexOf("TypeName");
             int amountAt = e.PayloadNames.IndexOf("AllocationAmount64");
             if (nameAt < 0 || amountAt < 0) return;
-            samples.Enqueue((e.TimeStamp.ToUniversalTime(), (string)e.Payload[nameAt]!, (long)(ulong)e.Payload[amountAt]!));
+            var type = (string)e.Payload[nameAt]!;
+            if (gameThread != 0 && e.OSThreadId != gameThread) type += " (other thread)";
+            samples.Enqueue((e.TimeStamp.ToUniversalTime(), type, (long)(ulong)e.Payload[amountAt]!));
         }
 
         public void Report(string what)

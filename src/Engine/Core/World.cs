@@ -58,6 +58,9 @@ public sealed class World : IDisposable
     /// <summary>Raised once when the application quits (the preference store saves here).</summary>
     public event Action? Quitting;
 
+    /// <summary>Raised once when the world is disposed, after its scenes are gone: work it started that must finish with it (a pending save).</summary>
+    public event Action? Ending;
+
     public void MakeCurrent() => current = this;
 
     /// <summary>The module of the type, made and plugged into the loop on first use.</summary>
@@ -427,6 +430,7 @@ public sealed class World : IDisposable
         current = this;
         Scenes.DestroyAll();
         FlushDestroys();
+        Ending?.Invoke();
         foreach (var s in systems.Values.Distinct())
             if (s is IDisposable d) d.Dispose();
         Store.Clear();

@@ -40,10 +40,15 @@ public static class PlayerPrefs
     public static void SetFloat(string key, float value) => Current.SetFloat(key, value);
     public static string GetString(string key, string defaultValue = "") => Current.GetString(key, defaultValue);
     public static void SetString(string key, string value) => Current.SetString(key, value);
+    /// <summary>Sets a string from UTF-8 bytes without making one; for a text rewritten often.</summary>
+    public static void SetStringUtf8(string key, ReadOnlySpan<byte> utf8Value) => Current.SetStringUtf8(key, utf8Value);
     public static bool HasKey(string key) => Current.HasKey(key);
     public static void DeleteKey(string key) => Current.DeleteKey(key);
     public static void DeleteAll() => Current.DeleteAll();
 
     /// <summary>Writes the store out now; false when the disk refused (already logged).</summary>
     public static bool Save() => Current.Save();
+
+    /// <summary>Asks for a save soon, written off the game's thread; for saves made during play.</summary>
+    public static void RequestSave() => Current.RequestSave();
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -9,7 +10,8 @@ namespace Engine.Storage;
 
 /// <summary>
 /// Integers, floats and strings by key, kept in one JSON file. Writes stay in memory until
-/// <see cref="Save"/>; a save goes to a temporary file beside the store (a new name each time, so no
+/// <see cref="Save"/> (now, on the caller's thread) or <see cref="RequestSave"/> (soon, on a writer of
+/// this store's own); a save goes to a temporary file beside the store (a new name each time, so no
 /// leftover can block it), is flushed to disk and then renamed over the old file, so a crash leaves
 /// either the old store or the new one, never half of one. A key holds one kind of value: setting it
 /// as another kind replaces it.
@@ -21,7 +23,7 @@ namespace Engine.Storage;
 /// store's format is loaded and a copy of it kept aside. A file that may not be read is left alone
 /// and the store does not save over it.
 /// </remarks>
-public sealed class PreferenceStore
+public sealed partial class PreferenceStore
 {
     public const string DefaultFileName = "prefs.json";
 
@@ -39,7 +41,7 @@ public sealed class PreferenceStore
     readonly object saveGate = new();
     readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
-    readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    readonly Dictionary<string, StoredText> strings = new(StringComparer.Ordinal);
     readonly List<World> attached = [];
 
     readonly Func<string, Stream> openRead;
@@ -50,6 +52,10 @@ public sealed class PreferenceStore
     /// <summary>The kind of the last save failure that was logged; the same kind again is not logged again.</summary>
     string? reportedCause;
 
+    /// <summary>The file's bytes of the save under way; reused, so saving makes no garbage of its own. Guarded by saveGate.</summary>
+    readonly ArrayBufferWriter<byte> snapshot = new(4096);
+    readonly Utf8JsonWriter snapshotWriter;
+
     /// <summary>Opens the store at <paramref name="path"/>, or at prefs.json in the user's data folder.</summary>
     public PreferenceStore(string? path = null) : this(path, OpenForRead) { }
 
@@ -57,6 +63,9 @@ public sealed class PreferenceStore
     internal PreferenceStore(string? path, Func<string, Stream> openRead)
     {
         this.openRead = openRead;
+        snapshotWriter = new Utf8JsonWriter(snapshot, new JsonWriterOptions { Encoder = FileOptions.Encoder, SkipValidation = true });
+        writeBehind = new Writer(this);
+        deliverReports = DeliverReports;
         FilePath = Path.GetFullPath(path ?? Path.Combine(Application.persistentDataPath, DefaultFileName));
         Load();
     }
@@ -67,7 +76,13 @@ public sealed class PreferenceStore
     /// Why the last save did not reach the disk, or null when it did (or none was tried). Hosts print it
     /// at exit so a run that lost its progress says so.
     /// </summary>
-    public string? LastSaveError { get; private set; }
+    public string? LastSaveError
+    {
+        get => lastSaveError;
+        private set => lastSaveError = value;
+    }
+
+    volatile string? lastSaveError;
 
     /// <summary>Number of keys held.</summary>
     public int Count
@@ -97,7 +112,7 @@ public sealed class PreferenceStore
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate) return strings.TryGetValue(key, out var v) ? v : defaultValue;
+        lock (gate) return strings.TryGetValue(key, out var v) ? v.Text : defaultValue;
     }
 
     public void SetInt(string key, int value)
@@ -130,7 +145,26 @@ public sealed class PreferenceStore
         {
             ints.Remove(key);
             floats.Remove(key);
-            strings[key] = value;
+            if (strings.TryGetValue(key, out var text)) text.Set(value);
+            else strings[key] = new StoredText(value);
+        }
+    }
+
+    /// <summary>
+    /// Sets a string given as UTF-8, copied into a buffer the key keeps: a text rewritten often (the
+    /// leaderboard at every kill) makes no new string, and a string is made only when someone reads it.
+    /// Throws <see cref="ArgumentException"/> when the bytes are not valid UTF-8.
+    /// </summary>
+    public void SetStringUtf8(string key, ReadOnlySpan<byte> utf8Value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!System.Text.Unicode.Utf8.IsValid(utf8Value)) throw new ArgumentException("the value is not valid UTF-8", nameof(utf8Value));
+        lock (gate)
+        {
+            ints.Remove(key);
+            floats.Remove(key);
+            if (strings.TryGetValue(key, out var text)) text.SetUtf8(utf8Value);
+            else strings[key] = StoredText.FromUtf8(utf8Value);
         }
     }
 
@@ -164,46 +198,64 @@ public sealed class PreferenceStore
     // Saving ----------------------------------------------------------------
 
     /// <summary>
-    /// Writes the store to disk atomically. Returns false when the disk refused the write; the values
-    /// stay in memory, the old file stays as it was, and the next save tries again. A failure is logged
-    /// once per kind of cause, not at every save, and kept in <see cref="LastSaveError"/>.
+    /// Writes the store to disk atomically, now. Returns false when the disk refused the write; the
+    /// values stay in memory, the old file stays as it was, and the next save tries again. A failure is
+    /// logged once per kind of cause, not at every save, and kept in <see cref="LastSaveError"/>. A save
+    /// asked for with <see cref="RequestSave"/> and not yet written is written by this one.
     /// </summary>
     public bool Save()
     {
+        lock (requestGate) saveRequested = false;
+        bool saved = SaveNow(behind: false);
+        DeliverReports();
+        return saved;
+    }
+
+    bool SaveNow(bool behind)
+    {
         lock (saveGate)
         {
-            if (saveBlocked != null)
-            {
-                LastSaveError = saveBlocked;
-                return false;
-            }
-            var bytes = Snapshot();
-            string? tmp = null;
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                tmp = FreeTempName();
-                using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-                {
-                    var stream = WrapTempStream?.Invoke(fs) ?? fs;
-                    stream.Write(bytes);
-                    stream.Flush();
-                    fs.Flush(flushToDisk: true);
-                }
-                MoveFolderOutOfTheWay();
-                File.Move(tmp, FilePath, overwrite: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                if (tmp != null) TryDelete(tmp);
-                ReportSaveFailure(e, tmp);
-                return false;
-            }
-            if (reportedCause != null) Log.Info($"Preferences saved to {FilePath} again");
-            reportedCause = null;
-            LastSaveError = null;
-            return true;
+            reportLater = behind;
+            try { return WriteFile(); }
+            finally { reportLater = false; }
         }
+    }
+
+    bool WriteFile()
+    {
+        if (saveBlocked != null)
+        {
+            LastSaveError = saveBlocked;
+            return false;
+        }
+        string? tmp = null;
+        try
+        {
+            TakeSnapshot();
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            tmp = FreeTempName();
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                var stream = WrapTempStream?.Invoke(fs) ?? fs;
+                stream.Write(snapshot.WrittenSpan);
+                stream.Flush();
+                fs.Flush(flushToDisk: true);
+            }
+            MoveFolderOutOfTheWay();
+            File.Move(tmp, FilePath, overwrite: true);
+        }
+        // Whatever stops a save is reported and retried, never a crash: on the writer's pool thread
+        // nothing may escape, and a quit that threw would not say the progress was lost.
+        catch (Exception e)
+        {
+            if (tmp != null) TryDelete(tmp);
+            ReportSaveFailure(e, tmp);
+            return false;
+        }
+        if (reportedCause != null) Report(LogLevel.Info, $"Preferences saved to {FilePath} again");
+        reportedCause = null;
+        LastSaveError = null;
+        return true;
     }
 
     void ReportSaveFailure(Exception e, string? tmp)
@@ -214,7 +266,7 @@ public sealed class PreferenceStore
         var cause = $"{e.GetType().Name}:{e.HResult}";
         if (cause == reportedCause) return;
         reportedCause = cause;
-        Log.Error($"Could not save preferences to {FilePath}: {reason} (kept in memory; the next save tries again)");
+        Report(LogLevel.Error, $"Could not save preferences to {FilePath}: {reason} (kept in memory; the next save tries again)");
     }
 
     /// <summary>
@@ -223,18 +275,45 @@ public sealed class PreferenceStore
     /// </summary>
     public string? KeepCopyAside()
     {
-        var copy = WriteAside(Snapshot());
+        string? copy;
+        lock (saveGate)
+        {
+            TakeSnapshot();
+            copy = WriteAside(snapshot.WrittenSpan);
+        }
         if (copy == null) Log.Error($"Could not keep a copy of the preferences beside {FilePath}");
         return copy;
     }
 
-    byte[] Snapshot()
+    /// <summary>
+    /// The store as the file's bytes, in <see cref="snapshot"/>: {"ints":{..},"floats":{..},"strings":{..}},
+    /// written by hand exactly as the serializer writes a <see cref="StoreFile"/> (non-finite floats as
+    /// "NaN", "Infinity", "-Infinity"), since a save must not allocate. Called under saveGate.
+    /// </summary>
+    void TakeSnapshot()
     {
+        snapshot.ResetWrittenCount();
+        var w = snapshotWriter;
+        w.Reset(snapshot);
         lock (gate)
         {
-            var file = new StoreFile { ints = new(ints), floats = new(floats), strings = new(strings) };
-            return JsonSerializer.SerializeToUtf8Bytes(file, FileOptions);
+            w.WriteStartObject();
+            w.WriteStartObject("ints"u8);
+            foreach (var (key, value) in ints) w.WriteNumber(key, value);
+            w.WriteEndObject();
+            w.WriteStartObject("floats"u8);
+            foreach (var (key, value) in floats)
+            {
+                if (float.IsFinite(value)) w.WriteNumber(key, value);
+                else w.WriteString(key, float.IsNaN(value) ? "NaN"u8 : value > 0 ? "Infinity"u8 : "-Infinity"u8);
+            }
+            w.WriteEndObject();
+            w.WriteStartObject("strings"u8);
+            foreach (var (key, value) in strings) value.WriteTo(w, key);
+            w.WriteEndObject();
+            w.WriteEndObject();
         }
+        w.Flush();
     }
 
     string FreeTempName()
@@ -250,7 +329,7 @@ public sealed class PreferenceStore
     {
         if (PathKinds.Of(FilePath, followLinks: false) != PathKind.Directory) return;
         var aside = MoveAside(PathKind.Directory);
-        if (aside != null) Log.Warning($"A folder was in the place of the preferences file {FilePath}; moved it to {aside}");
+        if (aside != null) Report(LogLevel.Warning, $"A folder was in the place of the preferences file {FilePath}; moved it to {aside}");
     }
 
     /// <summary>Saves the store when the world quits, so values written without a save are kept.</summary>
@@ -366,9 +445,9 @@ public sealed class PreferenceStore
         var odd = new List<string>();
         lock (gate)
         {
-            Copy(file.ints, ints, "ints", odd);
-            Copy(file.floats, floats, "floats", odd);
-            Copy(file.strings, strings, "strings", odd);
+            Copy(file.ints, ints, static v => v, "ints", odd);
+            Copy(file.floats, floats, static v => v, "floats", odd);
+            Copy(file.strings, strings, static v => new StoredText(v), "strings", odd);
         }
         if (file.other != null)
         {
@@ -377,7 +456,7 @@ public sealed class PreferenceStore
         return odd.Count == 0 ? null : string.Join(", ", odd);
     }
 
-    void Copy<T>(Dictionary<string, T>? from, Dictionary<string, T> to, string section, List<string> odd)
+    void Copy<T, TKept>(Dictionary<string, T>? from, Dictionary<string, TKept> to, Func<T, TKept> keep, string section, List<string> odd)
     {
         if (from == null)
         {
@@ -393,7 +472,7 @@ public sealed class PreferenceStore
                 odd.Add($"key \"{k}\" in more than one section");
                 continue;
             }
-            to[k] = v;
+            to[k] = keep(v);
         }
     }
 
@@ -468,7 +547,7 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
-    /// <summary>The file's shape: {"ints":{},"floats":{},"strings":{}}; anything else lands in <see cref="other"/>.</summary>
+    /// <summary>The file's shape when read: {"ints":{},"floats":{},"strings":{}}; anything else lands in <see cref="other"/>.</summary>
     sealed class StoreFile
     {
         public Dictionary<string, int>? ints { get; set; }

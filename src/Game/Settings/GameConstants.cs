@@ -71,6 +71,7 @@ public sealed class GameConstants : Behaviour
             PlayerPrefs.DeleteAll();
             PlayerPrefs.SetString("GameVersion", GameVersion);
             PlayerPrefs.SetInt("IsFirstSession", 0);
+            // Now, not soon: the wiped store is on disk before anything of the first session runs.
             PlayerPrefs.Save();
         }
     }
@@ -114,21 +115,21 @@ public sealed class GameConstants : Behaviour
     public void SetMusicState(bool state)
     {
         PlayerPrefs.SetInt(musicState, state ? 1 : 0);
-        PlayerPrefs.Save();
+        PlayerPrefs.RequestSave();
         OnMusicStateChange?.Invoke();
     }
 
     public void SetSoundState(bool state)
     {
         PlayerPrefs.SetInt(soundState, state ? 1 : 0);
-        PlayerPrefs.Save();
+        PlayerPrefs.RequestSave();
         onSoundStateChange?.Invoke();
     }
 
     public void SetVibrationState(bool state)
     {
         PlayerPrefs.SetInt(vibrationState, state ? 1 : 0);
-        PlayerPrefs.Save();
+        PlayerPrefs.RequestSave();
     }
 
     // The player's record ---------------------------------------------------------
@@ -139,7 +140,7 @@ public sealed class GameConstants : Behaviour
         {
             username = "You";
             PlayerPrefs.SetString("UserName", username);
-            PlayerPrefs.Save();
+            PlayerPrefs.RequestSave();
         }
         return PlayerPrefs.GetString("UserName", username);
     }
@@ -150,14 +151,14 @@ public sealed class GameConstants : Behaviour
         {
             guid = Guid.NewGuid().ToString("D");
             PlayerPrefs.SetString("GUID", guid);
-            PlayerPrefs.Save();
+            PlayerPrefs.RequestSave();
         }
         return PlayerPrefs.GetString("GUID", guid);
     }
 
     /// <summary>
-    /// Adds kills to the total, shows it in the score counter and hands it to the leaderboard, whose
-    /// save writes the store out.
+    /// Adds kills to the total, shows it in the score counter and hands it to the leaderboard, which
+    /// asks for a save (written off the game's thread).
     /// </summary>
     public void AddScore(int scoreToAdd)
     {
@@ -188,7 +189,7 @@ public sealed class GameConstants : Behaviour
             Log.Info("PlayerPref.Setting Current Weapon: " + weaponType);
             currentWeaponKey = i;
             PlayerPrefs.SetInt("CurrentWeapon", currentWeaponKey);
-            PlayerPrefs.Save();
+            PlayerPrefs.RequestSave();
             return;
         }
     }

@@ -64,15 +64,23 @@ public sealed class RuntimeGarbageCollector : IGarbageCollector
         }
     }
 
-    /// <summary>Notes each young collection; the runtime's own ones tell how much it lets the young generation take.</summary>
+    /// <summary>
+    /// Notes each young collection; what was allocated between the last one and one the runtime made
+    /// itself tells how much it lets the young generation take. Counted from the allocation total
+    /// rather than read from the runtime's collection report, which is a new object at every read and
+    /// would be garbage in the frame that notices a collection.
+    /// </summary>
     void Watch(bool own)
     {
         int count = GC.CollectionCount(0);
         if (count == seenCount) return;
+        bool single = count == seenCount + 1;
         seenCount = count;
-        allocatedAtLastCollection = GC.GetTotalAllocatedBytes(precise: false);
-        if (own) return;
-        long before = GC.GetGCMemoryInfo(GCKind.Ephemeral).GenerationInfo[0].SizeBeforeBytes;
-        if (before > 0) youngBudget = before;
+        long allocated = GC.GetTotalAllocatedBytes(precise: false);
+        long since = allocated - allocatedAtLastCollection;
+        allocatedAtLastCollection = allocated;
+        // Two or more collections since the last look share the bytes between them: no budget to learn.
+        if (own || !single) return;
+        if (since > 0) youngBudget = since;
     }
 }

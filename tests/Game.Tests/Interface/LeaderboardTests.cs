@@ -7,6 +7,9 @@ using Scripts.Manager;
 
 namespace Game.Tests.Interface;
 
+/// <summary>Runs alone: a kill's save is counted for garbage, and other tests' writers muddle the count.</summary>
+[CollectionDefinition(nameof(LeaderboardTests), DisableParallelization = true)]
+[Collection(nameof(LeaderboardTests))]
 public sealed class LeaderboardTests : IDisposable
 {
     readonly InterfaceWorld w = new(s => s.newSession = false);
@@ -159,6 +162,70 @@ public sealed class LeaderboardTests : IDisposable
         w.Settings.SetUserName("Renamed");
         Assert.Equal("Renamed", Assert.Single(manager.LeaderboardEntries, e => e.GUID == w.Settings.guid).username);
         Assert.Contains("\"Renamed\"", PlayerPrefs.GetString(LeaderboardManager.StoreKey));
+    }
+
+    static LeaderboardEntry Row(string? guid, string? name, int score, float fakeRank) =>
+        new() { GUID = guid!, username = name!, score = score, fakeRank = fakeRank };
+
+    static readonly Dictionary<string, List<LeaderboardEntry>> Lists = new()
+    {
+        ["empty"] = [],
+        ["seeded rows and the own row"] = [Row("seed-001", "Seed1", 900, 0f), Row("own", "You", 150, 250000f)],
+        ["texts that need escaping"] =
+        [
+            Row("g\"1\\", "Zoë \"the\" <b>best</b>\n\t\u0001", -5, 666666.625f),
+            Row("😀", "</script>&'\u2028", int.MaxValue, 1e-45f),
+        ],
+        ["missing texts and odd ranks"] =
+        [
+            Row(null, null, 0, float.NaN), Row("a", "b", 0, float.PositiveInfinity),
+            Row("c", "d", int.MinValue, float.NegativeInfinity), Row("e", "f", 0, -0f),
+        ],
+        ["a null row"] = [Row("a", "b", 1, 1f), null!],
+    };
+
+    [Theory]
+    [InlineData("empty")]
+    [InlineData("seeded rows and the own row")]
+    [InlineData("texts that need escaping")]
+    [InlineData("missing texts and odd ranks")]
+    [InlineData("a null row")]
+    public void The_stored_text_is_the_record_serializers_text(string list)
+    {
+        var rows = Lists[list];
+        var text = new LeaderboardText();
+        _ = text.Write([Row("a much longer row than the others", "so the buffer holds stale bytes past the end", 1, 1f)]);
+
+        Assert.Equal(Stored(rows), System.Text.Encoding.UTF8.GetString(text.Write(rows)));
+    }
+
+    [Fact]
+    public void A_kill_stores_the_total_and_the_row_without_garbage_and_the_file_follows()
+    {
+        var manager = Manager(Stored(Rows(9000, 8000, 7000, 6000, 5000, 4000, 3000, 2000, 1500, 1000, 500)));
+        var board = new GameObject("Board").AddComponent<LeaderboardUIManager>();
+        w.Step();
+
+        // What a kill does besides the score counter's pop (a tween): the total, the row, the rank, the save.
+        // The first kills warm up the number formatting, which sets itself up once per process.
+        long before = 0;
+        for (int score = 1; score <= 120; score++)
+        {
+            if (score == 61) before = GC.GetAllocatedBytesForCurrentThread();
+            PlayerPrefs.SetInt("Score", score);
+            manager.UpdateUserScore(score);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        var own = Assert.Single(manager.LeaderboardEntries, e => e.GUID == w.Settings.guid);
+        Assert.Equal((120, LeaderboardUIManager.FakeRank(120, 1000)), (own.score, own.fakeRank));
+        Assert.Same(manager.LeaderboardEntries, board.sortedEntries);
+        Assert.True(PlayerPrefs.Current.Flush());
+        var disk = new PreferenceStore(PlayerPrefs.Current.FilePath);
+        Assert.Equal(120, disk.GetInt("Score"));
+        Assert.Equal(PlayerPrefs.GetString(LeaderboardManager.StoreKey), disk.GetString(LeaderboardManager.StoreKey));
+        var stored = JsonUtility.FromJson<LeaderboardData>(disk.GetString(LeaderboardManager.StoreKey));
+        Assert.Equal(120, Assert.Single(stored.leaderboardEntries!, e => e.GUID == w.Settings.guid).score);
     }
 
     [Fact]

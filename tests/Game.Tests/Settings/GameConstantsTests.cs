@@ -228,6 +228,8 @@ public sealed class GameConstantsTests : IDisposable
         var ui = new GameObject("GameUIManager").AddComponent<GameUIManager>();
         ui.countText = new GameObject("Count", ui.transform).AddComponent<Text>();
         w.Frame();
+        // The saves asked for at start are out before the kills: a later write would carry the new total too.
+        w.Store.Flush();
 
         settings.AddScore(kills);
         for (int i = 0; i < 20; i++) w.Frame();

@@ -27,8 +27,12 @@ public sealed class SettingsWorld : IDisposable
     public PreferenceStore Store { get; private set; }
     public FakeSystemInfo Machine { get; } = new();
 
-    /// <summary>What a later launch would read from disk.</summary>
-    public PreferenceStore OnDisk() => new(PrefsPath);
+    /// <summary>What a later launch would read from disk: this one's saves asked for so far written out first.</summary>
+    public PreferenceStore OnDisk()
+    {
+        Store.Flush();
+        return new(PrefsPath);
+    }
 
     /// <summary>Starts over from what is on disk, as a new launch of the game does.</summary>
     public void Relaunch()

@@ -27,6 +27,8 @@ public sealed class LeaderboardManager : Behaviour
     public bool liveLeaderboard = true;
     public bool isConnected;
 
+    [NonSerialized] LeaderboardText? text;
+
     /// <summary>The list itself; setting it (remote configuration) replaces it without saving.</summary>
     public List<LeaderboardEntry> LeaderboardEntries
     {
@@ -121,11 +123,11 @@ public sealed class LeaderboardManager : Behaviour
         }
     }
 
+    /// <summary>Stores the list and asks for a save; the file is written off the game's thread.</summary>
     public void SaveLeaderboard()
     {
-        var data = new LeaderboardData { leaderboardEntries = leaderboardEntries };
-        PlayerPrefs.SetString(StoreKey, JsonUtility.ToJson(data));
-        PlayerPrefs.Save();
+        PlayerPrefs.SetStringUtf8(StoreKey, (text ??= new LeaderboardText()).Write(leaderboardEntries));
+        PlayerPrefs.RequestSave();
     }
 
     /// <summary>Sets the player's row to the total score (adding the row when missing), stores the list and ranks it.</summary>

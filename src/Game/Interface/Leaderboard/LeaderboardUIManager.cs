@@ -103,7 +103,7 @@ public sealed class LeaderboardUIManager : Behaviour
         {
             ui.showNotification = true;
             PlayerPrefs.SetInt(NotificationKey, 1);
-            PlayerPrefs.Save();
+            PlayerPrefs.RequestSave();
         }
     }
 
