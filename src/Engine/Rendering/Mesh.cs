@@ -83,6 +83,40 @@ public sealed class Mesh : EngineObject
 
     internal void Freeze() => isReadOnly = true;
 
+    Vector3 boundsCentre;
+    float boundsRadius;
+    int boundsVersion = -1;
+
+    /// <summary>A sphere round every vertex, in the mesh's own units (worked out again after a change).</summary>
+    public (Vector3 centre, float radius) boundingSphere
+    {
+        get
+        {
+            if (boundsVersion != version)
+            {
+                (boundsCentre, boundsRadius) = EnclosingSphere(verts);
+                boundsVersion = version;
+            }
+            return (boundsCentre, boundsRadius);
+        }
+    }
+
+    /// <summary>Centred on the box round the points, so it is tight for the symmetric shapes of the game.</summary>
+    static (Vector3, float) EnclosingSphere(Vector3[] points)
+    {
+        if (points.Length == 0) return (Vector3.Zero, 0f);
+        Vector3 min = points[0], max = points[0];
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var centre = (min + max) * 0.5f;
+        float r2 = 0f;
+        foreach (var p in points) r2 = MathF.Max(r2, Vector3.DistanceSquared(p, centre));
+        return (centre, MathF.Sqrt(r2));
+    }
+
     // Simpler stand-ins, coarsest last, each with the screen radius in pixels below which it is drawn.
     Mesh[] lods = [];
     float[] lodBelow = [];
