@@ -157,11 +157,16 @@ public sealed class Mesh : EngineObject
 
     static readonly Lazy<Mesh> cube = new(() => MeshPrimitives.Cube());
     // Chosen where the coarser outline stays within a quarter of a pixel of the full one: a circle of
-    // radius r drawn with n sides is off by r (1 - cos(pi / n)).
+    // radius r drawn with n sides is off by r (1 - cos(pi / n)). Seen from the side, a sphere's outline
+    // has twice as many sides as it has rings, and a capsule's four times its rows per cap, so the
+    // stand-ins keep rings and rows in step with the segments round: the full meshes have more than
+    // their outline needs, for the shading of large shapes.
     static readonly Lazy<Mesh> sphere = new(() => MeshPrimitives.Sphere().WithLods(
-        (MeshPrimitives.Sphere(12, 14, "Sphere"), LodBelow(14)), (MeshPrimitives.Sphere(8, 10, "Sphere"), LodBelow(10))));
+        (MeshPrimitives.Sphere(10, 20, "Sphere"), LodBelow(20)), (MeshPrimitives.Sphere(7, 14, "Sphere"), LodBelow(14)),
+        (MeshPrimitives.Sphere(5, 10, "Sphere"), LodBelow(10))));
     static readonly Lazy<Mesh> capsule = new(() => MeshPrimitives.Capsule().WithLods(
-        (MeshPrimitives.Capsule(6, 14, "Capsule"), LodBelow(14)), (MeshPrimitives.Capsule(4, 10, "Capsule"), LodBelow(10))));
+        (MeshPrimitives.Capsule(5, 20, "Capsule"), LodBelow(20)), (MeshPrimitives.Capsule(4, 14, "Capsule"), LodBelow(14)),
+        (MeshPrimitives.Capsule(3, 10, "Capsule"), LodBelow(10))));
 
     /// <summary>The screen radius below which n segments round are off the true circle by at most a quarter of a pixel.</summary>
     static float LodBelow(int segments) => 0.25f / (1f - MathF.Cos(MathF.PI / segments));
