@@ -6,12 +6,11 @@ namespace Desktop;
 internal sealed class LitProgram : IDisposable
 {
     public readonly Shader Shader;
-    public readonly int Instances, ViewProj, LightDir, LightColor, Ambient, ViewPos, Rim, FogParams, FogColor;
+    public readonly int ViewProj, LightDir, LightColor, Ambient, ViewPos, Rim, FogParams, FogColor;
 
     public LitProgram(bool baseMap, bool faceMask)
     {
         Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex(baseMap || faceMask), Shaders.LitFragment(baseMap, faceMask));
-        Instances = Raylib.GetShaderLocation(Shader, "instances");
         ViewProj = Raylib.GetShaderLocation(Shader, "viewProjection");
         if (baseMap) Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "texture0"), 0, ShaderUniformDataType.Int);
         if (faceMask) Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "texture1"), 1, ShaderUniformDataType.Int);

@@ -20,7 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly LitProgram[] lit = [new(false, false), new(true, false), new(false, true), new(true, true)];
     readonly Shader sky;
     readonly EngineTexture particleSprite;
-    readonly List<(MeshRenderer Renderer, Engine.Rendering.Mesh Mesh, int Slot)> seeThrough = [];
+    readonly List<(BatchKey Key, DrawItem Item)> seeThrough = [];
     readonly UiRenderer ui = new();
 
     readonly int locSkyResolution, locSkyForward, locSkyRight, locSkyUp, locSkyTan, locSkyTop, locSkyHorizon, locSkyBottom;
@@ -203,23 +203,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 var mat = mats[m];
                 if (mat == null) continue;
-                if (mat.color.a < 0.999f) { seeThrough.Add((r, mesh, m)); continue; }
-                opaque.Add(KeyFor(gpuMesh, mat), new DrawItem(model, mat), alone: mats.Length > 1);
+                var key = KeyFor(gpuMesh, mat);
+                if (mat.color.a < 0.999f) seeThrough.Add((key, new DrawItem(model, mat)));
+                else opaque.Add(key, new DrawItem(model, mat), alone: mats.Length > 1);
             }
         }
+
+        // Every instance of the frame goes up in one buffer: the opaque groups in turn, then the
+        // see-through ones far to near.
+        int total = 0;
+        for (int g = 0; g < opaque.GroupCount; g++)
+            for (int e = opaque.FirstOf(g); e >= 0; e = opaque.NextOf(e))
+                WriteInstance(total++, opaque[e]);
+        for (int i = seeThrough.Count - 1; i >= 0; i--) WriteInstance(total++, seeThrough[i].Item);
+        UploadInstances(total);
+
         BeginMeshes();
+        int start = 0;
         for (int g = 0; g < opaque.GroupCount; g++)
         {
             var key = opaque.KeyOf(g);
-            Bind(key);
-            int count = 0;
-            for (int e = opaque.FirstOf(g); e >= 0; e = opaque.NextOf(e))
-            {
-                ref readonly var item = ref opaque[e];
-                WriteInstance(count++, item.Model, item.Material);
-                if (count == Shaders.MaxInstances) { DrawInstances(key, count); count = 0; }
-            }
-            if (count > 0) DrawInstances(key, count);
+            int count = opaque.CountOf(g);
+            DrawInstances(key, start, count);
+            start += count;
         }
         opaque.Clear();
         Rlgl.DisableVertexArray();
@@ -228,16 +234,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // See-through ones far to near over everything opaque.
         BeginMeshes();
-        for (int i = seeThrough.Count - 1; i >= 0; i--)
-        {
-            var (r, mesh, slot) = seeThrough[i];
-            if (!gpu.TryGetMesh(mesh, out var gpuMesh)) continue;
-            var mat = r.DrawMaterials[slot]!;
-            var key = KeyFor(gpuMesh, mat);
-            Bind(key);
-            WriteInstance(0, RaylibSpace.ModelMatrix(r.transform.localToWorldMatrix), mat);
-            DrawInstances(key, 1);
-        }
+        for (int i = seeThrough.Count - 1; i >= 0; i--) DrawInstances(seeThrough[i].Key, start++, 1);
         seeThrough.Clear();
         Array.Clear(order, 0, n);
         Rlgl.DisableVertexArray();
@@ -266,7 +263,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly record struct DrawItem(Matrix4x4 Model, Engine.Rendering.Material Material);
 
     readonly DrawBatches<DrawItem> opaque = new();
-    readonly Vector4[] instanceData = new Vector4[Shaders.MaxInstances * Shaders.InstanceVectors];
+    Vector4[] instanceData = new Vector4[256 * Shaders.InstanceVectors];
+    uint instanceBuffer;
+    int instanceBufferVectors;
     MeshRenderer[] order = new MeshRenderer[64];
     float[] distances = new float[64];
     int boundProgram;
@@ -294,8 +293,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>One instance's vectors in the layout <see cref="Shaders.InstanceVectors"/> describes.</summary>
-    void WriteInstance(int index, in Matrix4x4 model, Engine.Rendering.Material mat)
+    void WriteInstance(int index, in DrawItem item)
     {
+        if ((index + 1) * Shaders.InstanceVectors > instanceData.Length) Array.Resize(ref instanceData, instanceData.Length * 2);
+        var model = item.Model;
+        var mat = item.Material;
         Matrix4x4.Invert(model, out var inverse);
         var normal = Matrix4x4.Transpose(inverse);
         var c = mat.color;
@@ -314,11 +316,39 @@ internal sealed unsafe class SceneRenderer : IDisposable
         d[8] = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
     }
 
-    void DrawInstances(in BatchKey key, int count)
+    void UploadInstances(int count)
     {
+        int vectors = count * Shaders.InstanceVectors;
+        if (vectors == 0) return;
         fixed (Vector4* data = instanceData)
-            Rlgl.SetUniform(lit[key.Program].Instances, data, (int)ShaderUniformDataType.Vec4, count * Shaders.InstanceVectors);
+        {
+            if (vectors > instanceBufferVectors)
+            {
+                if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+                instanceBufferVectors = instanceData.Length;
+                instanceBuffer = Rlgl.LoadVertexBuffer(data, instanceBufferVectors * sizeof(Vector4), true);
+            }
+            Rlgl.UpdateVertexBuffer(instanceBuffer, data, vectors * sizeof(Vector4), 0);
+        }
+    }
+
+    const int GlFloat = 0x1406;
+
+    /// <summary>Draws <paramref name="count"/> instances of a group from the instance at <paramref name="first"/> in the buffer.</summary>
+    void DrawInstances(in BatchKey key, int first, int count)
+    {
+        Bind(key);
         if (!Rlgl.EnableVertexArray(key.Vao)) return;
+        // The mesh's own vertex array keeps these pointers; they move to the group's part of the buffer.
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        int stride = Shaders.InstanceVectors * sizeof(Vector4);
+        for (int k = 0; k < Shaders.InstanceVectors; k++)
+        {
+            uint location = (uint)(Shaders.InstanceLocation + k);
+            Rlgl.SetVertexAttribute(location, 4, GlFloat, false, stride, first * stride + k * sizeof(Vector4));
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+        }
         if (key.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, key.Elements, null, count);
         else Rlgl.DrawVertexArrayInstanced(0, key.Elements, count);
     }
@@ -375,6 +405,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         ui.Dispose();
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         gpu.Dispose();
         foreach (var p in lit) p.Dispose();
         Raylib.UnloadShader(sky);

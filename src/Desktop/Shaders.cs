@@ -3,9 +3,8 @@ namespace Desktop;
 /// <summary>The GLSL of the renderer: one lit shader for every mesh (in variants) and the gradient sky.</summary>
 internal static class Shaders
 {
-    /// <summary>Instances one draw of the lit shader takes; the per-instance data stays well inside the
-    /// 1024 vertex uniform components every OpenGL 3.3 driver offers.</summary>
-    public const int MaxInstances = 24;
+    /// <summary>The first of the attribute locations the per-instance vectors take, after raylib's own.</summary>
+    public const int InstanceLocation = 6;
 
     /// <summary>Vectors of four per instance: the model matrix's top three rows, the normal matrix's
     /// three rows, the base colour, the emission (w = 1 for unlit) and the base map's scale and offset.</summary>
@@ -19,19 +18,20 @@ internal static class Shaders
     // works it out and the pixels only mix in the fog: the same colours with fewer values to
     // interpolate.
     /// <summary>
-    /// The lit vertex shader, instanced: each instance reads its matrices and material from the
-    /// instance array, so meshes that share a mesh, a variant and textures go out in one draw; under
-    /// a software rasteriser every draw call costs about as much as a few hundred triangles.
+    /// The lit vertex shader, instanced: each instance reads its matrices and material from attributes
+    /// that step once per instance, so meshes that share a mesh, a variant and textures go out in one
+    /// draw; under a software rasteriser every draw call costs about as much as a few hundred
+    /// triangles, and reading a uniform array by instance costs every vertex a gather.
     /// </summary>
     public static string LitVertex(bool textured) =>
-        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + $"#define INSTANCE_VECTORS {MaxInstances * InstanceVectors}\n" + LitVertexBody;
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + $"#define INSTANCE_LOCATION {InstanceLocation}\n#define INSTANCE_VECTORS {InstanceVectors}\n" + LitVertexBody;
 
     const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         uniform mat4 viewProjection;
-        uniform vec4 instances[INSTANCE_VECTORS];
+        layout(location = INSTANCE_LOCATION) in vec4 instance[INSTANCE_VECTORS];
         uniform vec3 lightDirection; // towards the light
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -51,11 +51,10 @@ internal static class Shaders
         #endif
         void main()
         {
-            int i = gl_InstanceID * 9;
             vec4 p = vec4(vertexPosition, 1.0);
-            vec3 world = vec3(dot(instances[i], p), dot(instances[i + 1], p), dot(instances[i + 2], p));
-            vec3 n = normalize(vec3(dot(instances[i + 3].xyz, vertexNormal), dot(instances[i + 4].xyz, vertexNormal),
-                dot(instances[i + 5].xyz, vertexNormal)));
+            vec3 world = vec3(dot(instance[0], p), dot(instance[1], p), dot(instance[2], p));
+            vec3 n = normalize(vec3(dot(instance[3].xyz, vertexNormal), dot(instance[4].xyz, vertexNormal),
+                dot(instance[5].xyz, vertexNormal)));
             float wrapped = clamp((dot(n, lightDirection) + 0.35) / 1.35, 0.0, 1.0);
             vec3 lightHere = ambient + lightColor * wrapped;
             vec3 toEye = viewPosition - world;
@@ -65,16 +64,16 @@ internal static class Shaders
                 ? clamp((length(toEye) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0)
                 : 0.0;
         #ifdef TEXTURED
-            vec4 uvTransform = instances[i + 8]; // base map scale (xy) and offset (zw)
+            vec4 uvTransform = instance[8]; // base map scale (xy) and offset (zw)
             maskUv = vertexTexCoord;
             baseUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             light = lightHere;
             rim = rimHere;
-            baseColor = instances[i + 6];
-            emission = instances[i + 7];
+            baseColor = instance[6];
+            emission = instance[7];
         #else
-            vec4 base = instances[i + 6];
-            vec4 e = instances[i + 7];
+            vec4 base = instance[6];
+            vec4 e = instance[7];
             vec3 lit = base.rgb * lightHere + rimColor * rimHere;
             shade = vec4(mix(lit, base.rgb, e.w) + e.rgb, base.a);
         #endif
@@ -156,10 +155,10 @@ internal static class Shaders
             vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
             vec3 dir = normalize(camForward + camRight * ndc.x * tanHalfFov.x + camUp * ndc.y * tanHalfFov.y);
             float h = dir.y;
-            vec3 c = h >= 0.0
-                ? mix(horizonColor, topColor, pow(clamp(h, 0.0, 1.0), 0.6))
-                : mix(horizonColor, bottomColor, pow(clamp(-h, 0.0, 1.0), 0.5));
-            finalColor = vec4(c, 1.0);
+            // One power per pixel: a software rasteriser works out both sides of a choice.
+            bool above = h >= 0.0;
+            float t = pow(clamp(abs(h), 0.0, 1.0), above ? 0.6 : 0.5);
+            finalColor = vec4(mix(horizonColor, above ? topColor : bottomColor, t), 1.0);
         }
         """;
 }
