@@ -10,7 +10,7 @@ namespace Desktop;
 
 /// <summary>
 /// Draws a world: the gradient sky, every enabled mesh renderer with the lit shader (opaque
-/// first, then the see-through ones), particles as camera-facing billboards in one batch, then the
+/// first, then the see-through ones), particles as camera-facing soft dots in one batch, then the
 /// interface. Reads the scene through the render registry; allocates nothing per frame.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -19,7 +19,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // By index: 1 = base map, 2 = face mask.
     readonly LitProgram[] lit = [new(false, false), new(true, false), new(false, true), new(true, true)];
     readonly Shader sky;
-    readonly EngineTexture particleSprite;
+    readonly Shader particles;
     readonly List<(BatchKey Key, DrawItem Item)> seeThrough = [];
     readonly UiRenderer ui = new();
 
@@ -37,25 +37,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         locSkyHorizon = Raylib.GetShaderLocation(sky, "horizonColor");
         locSkyBottom = Raylib.GetShaderLocation(sky, "bottomColor");
 
-        particleSprite = SoftDot(64);
+        particles = Raylib.LoadShaderFromMemory(Shaders.ParticleVertex, Shaders.ParticleFragment);
         ui.ResolveTexture = o => o is EngineTexture t ? gpu.GetTexture(t) : null;
-    }
-
-    /// <summary>A round sprite with a soft edge and a slightly brighter middle, for puffs and sparks.</summary>
-    static EngineTexture SoftDot(int size)
-    {
-        var t = new EngineTexture(size, size) { name = "Particle", wrapMode = TextureWrapMode.Clamp };
-        float c = (size - 1) / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
-                float a = Math.Clamp((1f - d) / 0.25f, 0f, 1f);
-                float shade = 1f - 0.15f * d;
-                t.SetPixel(x, y, new EngineColor(shade, shade, shade, a));
-            }
-        t.Apply();
-        return t;
     }
 
     public void Draw(World world)
@@ -356,10 +339,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     void DrawParticles(World world, Vector3 camRight, Vector3 camUp)
     {
         if (world.FindSystem<ParticleSimulation>() is not { } sim || sim.Systems.Count == 0) return;
-        var tex = gpu.GetTexture(particleSprite);
         var right = RaylibSpace.ToRaylib(camRight) * 0.5f;
         var up = RaylibSpace.ToRaylib(camUp) * 0.5f;
-        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(particles);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var systems = sim.Systems;
@@ -374,7 +356,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var uy = up * p.size;
                 var col = ToRl(p.color);
                 Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.SetTexture(tex.Id);
                 Rlgl.Begin(DrawMode.Quads);
                 Rlgl.Color4ub(col.R, col.G, col.B, col.A);
                 Vertex(centre - rx + uy, 0, 0);
@@ -384,8 +365,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.End();
             }
         }
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -409,5 +389,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         gpu.Dispose();
         foreach (var p in lit) p.Dispose();
         Raylib.UnloadShader(sky);
+        Raylib.UnloadShader(particles);
     }
 }

@@ -161,4 +161,31 @@ internal static class Shaders
             finalColor = vec4(mix(horizonColor, above ? topColor : bottomColor, t), 1.0);
         }
         """;
+
+    public const string ParticleVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 uv;
+        out vec4 colour;
+        void main() { uv = vertexTexCoord; colour = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    // The round sprite of puffs and sparks worked out per pixel instead of read from a texture: a
+    // soft edge over the outer quarter of the radius and a slightly brighter middle. The sizes match
+    // a 64-texel sprite read at its texel centres, so it looks as the texture did.
+    public const string ParticleFragment = """
+        #version 330
+        in vec2 uv;
+        in vec4 colour;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = length(uv - 0.5) * (64.0 / 31.5);
+            float shade = 1.0 - 0.15 * d;
+            finalColor = colour * vec4(shade, shade, shade, clamp((1.0 - d) * 4.0, 0.0, 1.0));
+        }
+        """;
 }
