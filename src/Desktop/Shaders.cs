@@ -20,8 +20,8 @@ internal static class Shaders
     /// <summary>
     /// The lit vertex shader, instanced: each instance reads its matrices and material from attributes
     /// that step once per instance, so meshes that share a mesh, a variant and textures go out in one
-    /// draw; under a software rasteriser every draw call costs about as much as a few hundred
-    /// triangles, and reading a uniform array by instance costs every vertex a gather.
+    /// draw; under a software rasteriser every draw call costs about as much as a hundred triangles,
+    /// and reading a uniform array by instance would cost every vertex a gather.
     /// </summary>
     public static string LitVertex(bool textured) =>
         "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + $"#define INSTANCE_LOCATION {InstanceLocation}\n#define INSTANCE_VECTORS {InstanceVectors}\n" + LitVertexBody;
