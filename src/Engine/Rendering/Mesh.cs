@@ -159,17 +159,23 @@ public sealed class Mesh : EngineObject
     // Chosen where the coarser outline stays within a quarter of a pixel of the full one: a circle of
     // radius r drawn with n sides is off by r (1 - cos(pi / n)). Seen from the side, a sphere's outline
     // has twice as many sides as it has rings, and a capsule's four times its rows per cap, so the
-    // stand-ins keep rings and rows in step with the segments round: the full meshes have more than
-    // their outline needs, for the shading of large shapes.
+    // stand-ins keep rings and rows in step with the segments round. The full meshes (20 round and
+    // 32 seen from the side) have more rings than their outline needs, for the shading of large
+    // shapes; the first stand-in has the same 20 sides every way, so it stays within a quarter pixel
+    // of the full outline up to about 33 px, and the coarser ones of the true circle.
     static readonly Lazy<Mesh> sphere = new(() => MeshPrimitives.Sphere().WithLods(
-        (MeshPrimitives.Sphere(10, 20, "Sphere"), LodBelow(20)), (MeshPrimitives.Sphere(7, 14, "Sphere"), LodBelow(14)),
+        (MeshPrimitives.Sphere(10, 20, "Sphere"), NearFull(20, 32)), (MeshPrimitives.Sphere(7, 14, "Sphere"), LodBelow(14)),
         (MeshPrimitives.Sphere(5, 10, "Sphere"), LodBelow(10))));
     static readonly Lazy<Mesh> capsule = new(() => MeshPrimitives.Capsule().WithLods(
-        (MeshPrimitives.Capsule(5, 20, "Capsule"), LodBelow(20)), (MeshPrimitives.Capsule(4, 14, "Capsule"), LodBelow(14)),
+        (MeshPrimitives.Capsule(5, 20, "Capsule"), NearFull(20, 32)), (MeshPrimitives.Capsule(4, 14, "Capsule"), LodBelow(14)),
         (MeshPrimitives.Capsule(3, 10, "Capsule"), LodBelow(10))));
 
     /// <summary>The screen radius below which n segments round are off the true circle by at most a quarter of a pixel.</summary>
     static float LodBelow(int segments) => 0.25f / (1f - MathF.Cos(MathF.PI / segments));
+
+    /// <summary>The screen radius below which an outline of <paramref name="sides"/> sides is within a quarter
+    /// of a pixel of one of <paramref name="fullSides"/>.</summary>
+    static float NearFull(int sides, int fullSides) => 0.25f / (MathF.Cos(MathF.PI / fullSides) - MathF.Cos(MathF.PI / sides));
     static readonly Lazy<Mesh> cylinder = new(() => MeshPrimitives.Cylinder());
     static readonly Lazy<Mesh> plane = new(() => MeshPrimitives.Plane());
     static readonly Lazy<Mesh> quad = new(() => MeshPrimitives.Quad());

@@ -26,8 +26,9 @@ public sealed class MeshStandInTests : WorldTest
     {
         // mesh, depth in front of the camera, triangles drawn (a 0.4 m shape: 0.2 m of outline radius)
         { "sphere", 2f, 600 },   // about 83 px of radius: the full mesh
-        { "sphere", 7f, 600 },   // about 24 px: still the full one
-        { "sphere", 12f, 360 },  // about 14 px: as many sides round, fewer rings
+        { "sphere", 4.5f, 600 }, // about 37 px: still the full one
+        { "sphere", 7f, 360 },   // about 24 px: as many sides round, fewer rings
+        { "sphere", 12f, 360 },  // about 14 px
         { "sphere", 20f, 168 },  // about 8 px
         { "sphere", 40f, 80 },   // about 4 px: the coarsest
         { "capsule", 2f, 640 },
