@@ -153,7 +153,8 @@ internal static unsafe class RenderBench
     /// <summary>
     /// The same meshes, matrices, sky, particles, interface rectangles and glyph quads drawn the leanest
     /// way: one untextured shader with the colour per vertex, bound once, meshes near to far as the
-    /// game sorts them, every mesh straight through its vertex array.
+    /// game sorts them (skipping the ones it skips as out of view), every mesh straight through its
+    /// vertex array.
     /// </summary>
     sealed class BareDraw : IDisposable
     {
@@ -230,10 +231,13 @@ internal static unsafe class RenderBench
                 }
                 Array.Sort(distances, order, 0, n);
                 float pixelScale = SceneRenderer.PixelScale(cam);
+                var view = SceneRenderer.ViewOf(cam);
                 for (int i = 0; i < n; i++)
                 {
                     var r = order[i];
                     var toWorld = r.transform.localToWorldMatrix;
+                    // The same meshes the game draws: none wholly outside the picture.
+                    if (!view.Sees(r.mesh!, toWorld)) continue;
                     // The same stand-ins the game draws for small shapes.
                     if (!gpu.TryGetMesh(r.MeshForView(toWorld, pos, t.forward, pixelScale)!, out var mesh)) continue;
                     var mvp = Raymath.MatrixMultiply(RaylibSpace.ModelMatrix(toWorld), viewProj);

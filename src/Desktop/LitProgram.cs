@@ -6,20 +6,14 @@ namespace Desktop;
 internal sealed class LitProgram : IDisposable
 {
     public readonly Shader Shader;
-    public readonly int BaseColor, UvTransform, Emission, Model, Normal, ViewProj, LightDir, LightColor,
-        Ambient, ViewPos, Rim, FogParams, FogColor;
+    public readonly int ViewProj, LightDir, LightColor, Ambient, ViewPos, Rim, FogParams, FogColor;
 
     public LitProgram(bool baseMap, bool faceMask)
     {
-        Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(baseMap, faceMask));
-        Model = Raylib.GetShaderLocation(Shader, "matModel");
-        Normal = Raylib.GetShaderLocation(Shader, "matNormal");
+        Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex(baseMap || faceMask), Shaders.LitFragment(baseMap, faceMask));
         ViewProj = Raylib.GetShaderLocation(Shader, "viewProjection");
         if (baseMap) Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "texture0"), 0, ShaderUniformDataType.Int);
         if (faceMask) Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "texture1"), 1, ShaderUniformDataType.Int);
-        BaseColor = Raylib.GetShaderLocation(Shader, "baseColor");
-        UvTransform = Raylib.GetShaderLocation(Shader, "uvTransform");
-        Emission = Raylib.GetShaderLocation(Shader, "emission");
         LightDir = Raylib.GetShaderLocation(Shader, "lightDirection");
         LightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         Ambient = Raylib.GetShaderLocation(Shader, "ambient");

@@ -10,7 +10,7 @@ namespace Desktop;
 
 /// <summary>
 /// Draws a world: the gradient sky, every enabled mesh renderer with the lit shader (opaque
-/// first, then the see-through ones), particles as camera-facing billboards in one batch, then the
+/// first, then the see-through ones), particles as camera-facing soft dots in one batch, then the
 /// interface. Reads the scene through the render registry; allocates nothing per frame.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -19,8 +19,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // By index: 1 = base map, 2 = face mask.
     readonly LitProgram[] lit = [new(false, false), new(true, false), new(false, true), new(true, true)];
     readonly Shader sky;
-    readonly EngineTexture particleSprite;
-    readonly List<(MeshRenderer Renderer, Engine.Rendering.Mesh Mesh, int Slot)> seeThrough = [];
+    readonly Shader particles;
+    readonly List<(BatchKey Key, DrawItem Item)> seeThrough = [];
     readonly UiRenderer ui = new();
 
     readonly int locSkyResolution, locSkyForward, locSkyRight, locSkyUp, locSkyTan, locSkyTop, locSkyHorizon, locSkyBottom;
@@ -37,25 +37,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         locSkyHorizon = Raylib.GetShaderLocation(sky, "horizonColor");
         locSkyBottom = Raylib.GetShaderLocation(sky, "bottomColor");
 
-        particleSprite = SoftDot(64);
+        particles = Raylib.LoadShaderFromMemory(Shaders.ParticleVertex, Shaders.ParticleFragment);
         ui.ResolveTexture = o => o is EngineTexture t ? gpu.GetTexture(t) : null;
-    }
-
-    /// <summary>A round sprite with a soft edge and a slightly brighter middle, for puffs and sparks.</summary>
-    static EngineTexture SoftDot(int size)
-    {
-        var t = new EngineTexture(size, size) { name = "Particle", wrapMode = TextureWrapMode.Clamp };
-        float c = (size - 1) / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
-                float a = Math.Clamp((1f - d) / 0.25f, 0f, 1f);
-                float shade = 1f - 0.15f * d;
-                t.SetPixel(x, y, new EngineColor(shade, shade, shade, a));
-            }
-        t.Apply();
-        return t;
     }
 
     public void Draw(World world)
@@ -153,9 +136,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Meshes go straight through rlgl: one program bound for the whole pass and textures rebound
-    /// only when they change. Raylib's DrawMesh unbinds everything after each mesh, and under a
-    /// software GL that costs more than the drawing itself.
+    /// Meshes go straight through rlgl: one program bound per group and textures rebound only when
+    /// they change. Opaque draws that share a mesh, a variant and textures go out together as
+    /// instanced draws. Raylib's DrawMesh unbinds everything after each mesh, and under a software
+    /// GL each draw call costs more than the triangles of a small mesh.
     /// </summary>
     void DrawRenderers(RenderScene scene, Vector3 cameraPosition, Camera cam, Vector3 forward, Vector3 right, Vector3 up)
     {
@@ -177,6 +161,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Array.Sort(distances, order, 0, n);
         float pixelScale = PixelScale(cam);
+        var view = ViewOf(cam);
 
         Rlgl.DrawRenderBatchActive();
         var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
@@ -185,43 +170,54 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableShader(p.Id);
             Rlgl.SetUniformMatrix(p.ViewProj, viewProj);
         }
-        current = null;
-        boundBase = boundMask = uint.MaxValue;
         seeThrough.Clear();
+        opaque.Clear();
         for (int i = 0; i < n; i++)
         {
             var r = order[i];
             var world = r.transform.localToWorldMatrix;
+            // Wholly outside the picture: nothing of it would reach a pixel.
+            if (!view.Sees(r.mesh!, world)) continue;
             var mesh = r.MeshForView(world, cameraPosition, forward, pixelScale)!;
             if (!gpu.TryGetMesh(mesh, out var gpuMesh)) continue;
             var mats = r.DrawMaterials;
-            bool haveModel = false;
+            var model = RaylibSpace.ModelMatrix(world);
             for (int m = 0; m < mats.Length; m++)
             {
                 var mat = mats[m];
                 if (mat == null) continue;
-                if (mat.color.a < 0.999f) { seeThrough.Add((r, mesh, m)); continue; }
-                // The model matrix is the program's own: set it again after a change of program.
-                if (Use(mat) || !haveModel) { SetModel(world); haveModel = true; }
-                DrawOne(gpuMesh, mat);
+                var key = KeyFor(gpuMesh, mat);
+                if (mat.color.a < 0.999f) seeThrough.Add((key, new DrawItem(model, mat)));
+                else opaque.Add(key, new DrawItem(model, mat), alone: mats.Length > 1);
             }
         }
+
+        // Every instance of the frame goes up in one buffer: the opaque groups in turn, then the
+        // see-through ones far to near.
+        int total = 0;
+        for (int g = 0; g < opaque.GroupCount; g++)
+            for (int e = opaque.FirstOf(g); e >= 0; e = opaque.NextOf(e))
+                WriteInstance(total++, opaque[e]);
+        for (int i = seeThrough.Count - 1; i >= 0; i--) WriteInstance(total++, seeThrough[i].Item);
+        UploadInstances(total);
+
+        BeginMeshes();
+        int start = 0;
+        for (int g = 0; g < opaque.GroupCount; g++)
+        {
+            var key = opaque.KeyOf(g);
+            int count = opaque.CountOf(g);
+            DrawInstances(key, start, count);
+            start += count;
+        }
+        opaque.Clear();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         DrawSky(cam, cameraPosition, forward, right, up);
 
         // See-through ones far to near over everything opaque.
-        current = null;
-        boundBase = boundMask = uint.MaxValue;
-        for (int i = seeThrough.Count - 1; i >= 0; i--)
-        {
-            var (r, mesh, slot) = seeThrough[i];
-            if (!gpu.TryGetMesh(mesh, out var gpuMesh)) continue;
-            var mat = r.DrawMaterials[slot]!;
-            Use(mat);
-            SetModel(r.transform.localToWorldMatrix);
-            DrawOne(gpuMesh, mat);
-        }
+        BeginMeshes();
+        for (int i = seeThrough.Count - 1; i >= 0; i--) DrawInstances(seeThrough[i].Key, start++, 1);
         seeThrough.Clear();
         Array.Clear(order, 0, n);
         Rlgl.DisableVertexArray();
@@ -236,64 +232,116 @@ internal sealed unsafe class SceneRenderer : IDisposable
     internal static float PixelScale(Camera cam) =>
         Raylib.GetRenderHeight() * 0.5f / MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * MathUtil.Deg2Rad);
 
-    uint boundBase, boundMask;
-    LitProgram? current;
-
-    /// <summary>Binds the variant of the lit shader the material needs; true when it changed.</summary>
-    bool Use(Engine.Rendering.Material mat)
+    /// <summary>The frustum the camera draws, as the projection <see cref="Draw"/> sets up.</summary>
+    internal static ViewVolume ViewOf(Camera cam)
     {
-        var p = lit[(mat.mainTexture != null ? 1 : 0) | (mat.maskTexture != null ? 2 : 0)];
-        if (p == current) return false;
-        Rlgl.EnableShader(p.Id);
-        current = p;
-        return true;
+        var t = cam.transform;
+        float near = MathF.Max(0.01f, cam.nearClipPlane);
+        float far = MathF.Max(cam.nearClipPlane + 0.1f, cam.farClipPlane);
+        float aspect = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight());
+        return new ViewVolume(t.position, t.forward, t.right, t.up, cam.fieldOfView, aspect, near, far);
     }
+
+    /// <summary>A mesh renderer's matrix (raylib's) and one of its materials, waiting for its group.</summary>
+    readonly record struct DrawItem(Matrix4x4 Model, Engine.Rendering.Material Material);
+
+    readonly DrawBatches<DrawItem> opaque = new();
+    Vector4[] instanceData = new Vector4[256 * Shaders.InstanceVectors];
+    uint instanceBuffer;
+    int instanceBufferVectors;
     MeshRenderer[] order = new MeshRenderer[64];
     float[] distances = new float[64];
+    int boundProgram;
+    uint boundBase, boundMask;
 
-    void SetModel(in Matrix4x4 engineLocalToWorld)
+    /// <summary>The lit variant a material needs: 1 = base map, 2 = face mask.</summary>
+    static int Variant(Engine.Rendering.Material mat) => (mat.mainTexture != null ? 1 : 0) | (mat.maskTexture != null ? 2 : 0);
+
+    BatchKey KeyFor(in Raylib_cs.Mesh mesh, Engine.Rendering.Material mat) => new(
+        mesh.VaoId, mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount, mesh.Indices != null, Variant(mat),
+        mat.mainTexture is { } bt ? gpu.GetTexture(bt).Id : 0, mat.maskTexture is { } mt ? gpu.GetTexture(mt).Id : 0);
+
+    void BeginMeshes()
     {
-        var model = RaylibSpace.ModelMatrix(engineLocalToWorld);
-        Matrix4x4.Invert(model, out var inverse);
-        Rlgl.SetUniformMatrix(current!.Model, model);
-        Rlgl.SetUniformMatrix(current.Normal, Matrix4x4.Transpose(inverse));
+        boundProgram = -1;
+        boundBase = boundMask = uint.MaxValue;
     }
 
-    void DrawOne(in Raylib_cs.Mesh mesh, Engine.Rendering.Material mat)
+    /// <summary>Binds the variant and the textures a group needs, each only when it changes.</summary>
+    void Bind(in BatchKey key)
     {
-        var p = current!;
-        if (mat.mainTexture is { } bt)
-        {
-            uint baseId = gpu.GetTexture(bt).Id;
-            if (baseId != boundBase) { Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(baseId); boundBase = baseId; }
-        }
-        if (mat.maskTexture is { } mt)
-        {
-            uint maskId = gpu.GetTexture(mt).Id;
-            if (maskId != boundMask) { Rlgl.ActiveTextureSlot(1); Rlgl.EnableTexture(maskId); boundMask = maskId; }
-        }
+        if (key.Program != boundProgram) { Rlgl.EnableShader(lit[key.Program].Id); boundProgram = key.Program; }
+        if (key.BaseMap != 0 && key.BaseMap != boundBase) { Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(key.BaseMap); boundBase = key.BaseMap; }
+        if (key.FaceMask != 0 && key.FaceMask != boundMask) { Rlgl.ActiveTextureSlot(1); Rlgl.EnableTexture(key.FaceMask); boundMask = key.FaceMask; }
+    }
+
+    /// <summary>One instance's vectors in the layout <see cref="Shaders.InstanceVectors"/> describes.</summary>
+    void WriteInstance(int index, in DrawItem item)
+    {
+        if ((index + 1) * Shaders.InstanceVectors > instanceData.Length) Array.Resize(ref instanceData, instanceData.Length * 2);
+        var model = item.Model;
+        var mat = item.Material;
+        Matrix4x4.Invert(model, out var inverse);
+        var normal = Matrix4x4.Transpose(inverse);
         var c = mat.color;
+        var e = mat.emissionColor;
         var scale = mat.mainTextureScale;
         var offset = mat.mainTextureOffset;
-        var e = mat.emissionColor;
-        var colour = new Vector4(c.r, c.g, c.b, c.a);
-        var uv = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
-        var emission = new Vector4(e.r, e.g, e.b, mat.unlit ? 1f : 0f);
-        Rlgl.SetUniform(p.BaseColor, &colour, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.SetUniform(p.UvTransform, &uv, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.SetUniform(p.Emission, &emission, (int)ShaderUniformDataType.Vec4, 1);
-        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
-        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
-        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+        var d = instanceData.AsSpan(index * Shaders.InstanceVectors, Shaders.InstanceVectors);
+        d[0] = new Vector4(model.M11, model.M12, model.M13, model.M14);
+        d[1] = new Vector4(model.M21, model.M22, model.M23, model.M24);
+        d[2] = new Vector4(model.M31, model.M32, model.M33, model.M34);
+        d[3] = new Vector4(normal.M11, normal.M12, normal.M13, 0f);
+        d[4] = new Vector4(normal.M21, normal.M22, normal.M23, 0f);
+        d[5] = new Vector4(normal.M31, normal.M32, normal.M33, 0f);
+        d[6] = new Vector4(c.r, c.g, c.b, c.a);
+        d[7] = new Vector4(e.r, e.g, e.b, mat.unlit ? 1f : 0f);
+        d[8] = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
+    }
+
+    void UploadInstances(int count)
+    {
+        int vectors = count * Shaders.InstanceVectors;
+        if (vectors == 0) return;
+        fixed (Vector4* data = instanceData)
+        {
+            if (vectors > instanceBufferVectors)
+            {
+                if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+                instanceBufferVectors = instanceData.Length;
+                instanceBuffer = Rlgl.LoadVertexBuffer(data, instanceBufferVectors * sizeof(Vector4), true);
+            }
+            Rlgl.UpdateVertexBuffer(instanceBuffer, data, vectors * sizeof(Vector4), 0);
+        }
+    }
+
+    const int GlFloat = 0x1406;
+
+    /// <summary>Draws <paramref name="count"/> instances of a group from the instance at <paramref name="first"/> in the buffer.</summary>
+    void DrawInstances(in BatchKey key, int first, int count)
+    {
+        Bind(key);
+        if (!Rlgl.EnableVertexArray(key.Vao)) return;
+        // The mesh's own vertex array keeps these pointers; they move to the group's part of the buffer.
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        int stride = Shaders.InstanceVectors * sizeof(Vector4);
+        for (int k = 0; k < Shaders.InstanceVectors; k++)
+        {
+            uint location = (uint)(Shaders.InstanceLocation + k);
+            Rlgl.SetVertexAttribute(location, 4, GlFloat, false, stride, first * stride + k * sizeof(Vector4));
+            Rlgl.EnableVertexAttribute(location);
+            Rlgl.SetVertexAttributeDivisor(location, 1);
+        }
+        if (key.Indexed) Rlgl.DrawVertexArrayElementsInstanced(0, key.Elements, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, key.Elements, count);
     }
 
     void DrawParticles(World world, Vector3 camRight, Vector3 camUp)
     {
         if (world.FindSystem<ParticleSimulation>() is not { } sim || sim.Systems.Count == 0) return;
-        var tex = gpu.GetTexture(particleSprite);
         var right = RaylibSpace.ToRaylib(camRight) * 0.5f;
         var up = RaylibSpace.ToRaylib(camUp) * 0.5f;
-        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(particles);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         var systems = sim.Systems;
@@ -308,7 +356,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var uy = up * p.size;
                 var col = ToRl(p.color);
                 Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.SetTexture(tex.Id);
                 Rlgl.Begin(DrawMode.Quads);
                 Rlgl.Color4ub(col.R, col.G, col.B, col.A);
                 Vertex(centre - rx + uy, 0, 0);
@@ -318,8 +365,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.End();
             }
         }
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
@@ -339,8 +385,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         ui.Dispose();
+        if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
         gpu.Dispose();
         foreach (var p in lit) p.Dispose();
         Raylib.UnloadShader(sky);
+        Raylib.UnloadShader(particles);
     }
 }

@@ -1,46 +1,83 @@
 namespace Desktop;
 
-/// <summary>The GLSL of the renderer: one lit shader for every mesh and the gradient sky.</summary>
+/// <summary>The GLSL of the renderer: one lit shader for every mesh (in variants) and the gradient sky.</summary>
 internal static class Shaders
 {
+    /// <summary>The first of the attribute locations the per-instance vectors take, after raylib's own.</summary>
+    public const int InstanceLocation = 6;
+
+    /// <summary>Vectors of four per instance: the model matrix's top three rows, the normal matrix's
+    /// three rows, the base colour, the emission (w = 1 for unlit) and the base map's scale and offset.</summary>
+    public const int InstanceVectors = 9;
+
     // Soft toy lighting: wrapped Lambert so the dark side never goes flat, a cool ambient, a light
     // rim against the sky, and optional fog into the horizon colour. The light is worked out per
     // vertex: under a software rasteriser (Xvfb's llvmpipe) every instruction per pixel counts, and on
-    // these rounded shapes and the finely split ground the difference does not show.
-    public const string LitVertex = """
-        #version 330
+    // these rounded shapes and the finely split ground the difference does not show. Without a
+    // texture the whole colour before fog is linear in the per-vertex light, so the vertex shader
+    // works it out and the pixels only mix in the fog: the same colours with fewer values to
+    // interpolate.
+    /// <summary>
+    /// The lit vertex shader, instanced: each instance reads its matrices and material from attributes
+    /// that step once per instance, so meshes that share a mesh, a variant and textures go out in one
+    /// draw; under a software rasteriser every draw call costs about as much as a hundred triangles,
+    /// and reading a uniform array by instance would cost every vertex a gather.
+    /// </summary>
+    public static string LitVertex(bool textured) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + $"#define INSTANCE_LOCATION {InstanceLocation}\n#define INSTANCE_VECTORS {InstanceVectors}\n" + LitVertexBody;
+
+    const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         uniform mat4 viewProjection;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec4 uvTransform; // base map scale (xy) and offset (zw)
+        layout(location = INSTANCE_LOCATION) in vec4 instance[INSTANCE_VECTORS];
         uniform vec3 lightDirection; // towards the light
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPosition;
         uniform vec4 fogParams; // start, end, enabled
+        out float fog;
+        #ifdef TEXTURED
         out vec2 baseUv;
         out vec2 maskUv;
         out vec3 light;
         out float rim;
-        out float fog;
+        flat out vec4 baseColor;
+        flat out vec4 emission; // rgb, and w = 1 for unlit
+        #else
+        uniform vec3 rimColor;
+        out vec4 shade; // the colour before fog, and the alpha
+        #endif
         void main()
         {
-            vec4 world = matModel * vec4(vertexPosition, 1.0);
-            maskUv = vertexTexCoord;
-            baseUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec3 world = vec3(dot(instance[0], p), dot(instance[1], p), dot(instance[2], p));
+            vec3 n = normalize(vec3(dot(instance[3].xyz, vertexNormal), dot(instance[4].xyz, vertexNormal),
+                dot(instance[5].xyz, vertexNormal)));
             float wrapped = clamp((dot(n, lightDirection) + 0.35) / 1.35, 0.0, 1.0);
-            light = ambient + lightColor * wrapped;
-            vec3 toEye = viewPosition - world.xyz;
+            vec3 lightHere = ambient + lightColor * wrapped;
+            vec3 toEye = viewPosition - world;
             float edge = 1.0 - clamp(dot(n, normalize(toEye)), 0.0, 1.0);
-            rim = edge * edge * edge * 0.35;
+            float rimHere = edge * edge * edge * 0.35;
             fog = fogParams.z > 0.5
                 ? clamp((length(toEye) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0)
                 : 0.0;
-            gl_Position = viewProjection * world;
+        #ifdef TEXTURED
+            vec4 uvTransform = instance[8]; // base map scale (xy) and offset (zw)
+            maskUv = vertexTexCoord;
+            baseUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            light = lightHere;
+            rim = rimHere;
+            baseColor = instance[6];
+            emission = instance[7];
+        #else
+            vec4 base = instance[6];
+            vec4 e = instance[7];
+            vec3 lit = base.rgb * lightHere + rimColor * rimHere;
+            shade = vec4(mix(lit, base.rgb, e.w) + e.rgb, base.a);
+        #endif
+            gl_Position = viewProjection * vec4(world, 1.0);
         }
         """;
 
@@ -50,18 +87,27 @@ internal static class Shaders
     /// under a software rasteriser a read skipped by a branch still costs nearly a read.
     /// </summary>
     public static string LitFragment(bool baseMap, bool faceMask) =>
-        "#version 330\n" + (baseMap ? "#define BASE_MAP\n" : "") + (faceMask ? "#define FACE_MASK\n" : "") + LitFragmentBody;
+        "#version 330\n" + (baseMap ? "#define BASE_MAP\n" : "") + (faceMask ? "#define FACE_MASK\n" : "")
+        + (baseMap || faceMask ? LitFragmentTextured : LitFragmentPlain);
 
-    const string LitFragmentBody = """
+    const string LitFragmentPlain = """
+        in vec4 shade;
+        in float fog;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(mix(shade.rgb, fogColor, fog), shade.a); }
+        """;
+
+    const string LitFragmentTextured = """
         in vec2 baseUv;
         in vec2 maskUv;
         in vec3 light;
         in float rim;
         in float fog;
+        flat in vec4 baseColor;
+        flat in vec4 emission; // rgb, and w = 1 for unlit
         uniform sampler2D texture0; // base map
         uniform sampler2D texture1; // face mask
-        uniform vec4 baseColor;
-        uniform vec4 emission; // rgb, and w = 1 for unlit
         uniform vec3 rimColor;
         uniform vec3 fogColor;
         out vec4 finalColor;
@@ -109,10 +155,37 @@ internal static class Shaders
             vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
             vec3 dir = normalize(camForward + camRight * ndc.x * tanHalfFov.x + camUp * ndc.y * tanHalfFov.y);
             float h = dir.y;
-            vec3 c = h >= 0.0
-                ? mix(horizonColor, topColor, pow(clamp(h, 0.0, 1.0), 0.6))
-                : mix(horizonColor, bottomColor, pow(clamp(-h, 0.0, 1.0), 0.5));
-            finalColor = vec4(c, 1.0);
+            // One power per pixel: a software rasteriser works out both sides of a choice.
+            bool above = h >= 0.0;
+            float t = pow(clamp(abs(h), 0.0, 1.0), above ? 0.6 : 0.5);
+            finalColor = vec4(mix(horizonColor, above ? topColor : bottomColor, t), 1.0);
+        }
+        """;
+
+    public const string ParticleVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 uv;
+        out vec4 colour;
+        void main() { uv = vertexTexCoord; colour = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    // The round sprite of puffs and sparks worked out per pixel instead of read from a texture: a
+    // soft edge over the outer quarter of the radius and a slightly brighter middle. The sizes match
+    // a 64-texel sprite read at its texel centres, so it looks as the texture did.
+    public const string ParticleFragment = """
+        #version 330
+        in vec2 uv;
+        in vec4 colour;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = length(uv - 0.5) * (64.0 / 31.5);
+            float shade = 1.0 - 0.15 * d;
+            finalColor = colour * vec4(shade, shade, shade, clamp((1.0 - d) * 4.0, 0.0, 1.0));
         }
         """;
 }

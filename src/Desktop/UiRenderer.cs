@@ -29,6 +29,25 @@ internal sealed class UiRenderer : IDisposable
     int screenHeight;
     bool disposed;
 
+    // Shapes draw with a shader that reads no texture: raylib's own samples its white texel on every
+    // pixel, and under a software rasteriser the buttons and panels paid for it.
+    const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 colour;
+        void main() { colour = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+    const string PlainFragment = """
+        #version 330
+        in vec4 colour;
+        out vec4 finalColor;
+        void main() { finalColor = colour; }
+        """;
+    readonly Shader plain = Raylib.LoadShaderFromMemory(PlainVertex, PlainFragment);
+    bool plainBound;
+
     /// <summary>Turns a sprite's texture object into a raylib texture; textures it cannot turn are skipped.</summary>
     public Func<object, Texture2D?>? ResolveTexture { get; set; }
 
@@ -53,10 +72,26 @@ internal sealed class UiRenderer : IDisposable
             var item = items[i];
             switch (item.graphic)
             {
-                case UiImage image: DrawImage(image, item); break;
-                case Text text: DrawText(text, item, caretOn && ReferenceEquals(text, caretText)); break;
+                case UiImage image:
+                    UsePlain(image.sprite?.texture == null);
+                    DrawImage(image, item);
+                    break;
+                case Text text:
+                    UsePlain(false);
+                    DrawText(text, item, caretOn && ReferenceEquals(text, caretText));
+                    break;
             }
         }
+        UsePlain(false);
+    }
+
+    /// <summary>Switches between the plain shader and raylib's textured one; each switch ends a batch.</summary>
+    void UsePlain(bool on)
+    {
+        if (on == plainBound) return;
+        if (on) Raylib.BeginShaderMode(plain);
+        else Raylib.EndShaderMode();
+        plainBound = on;
     }
 
     // Images ----------------------------------------------------------------
@@ -543,6 +578,7 @@ internal sealed class UiRenderer : IDisposable
         if (disposed) return;
         disposed = true;
         if (!Raylib.IsWindowReady()) return;
+        Raylib.UnloadShader(plain);
         if (regularOwned) Raylib.UnloadFont(regular);
         if (boldOwned) Raylib.UnloadFont(bold);
     }

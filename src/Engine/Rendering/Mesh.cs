@@ -83,6 +83,40 @@ public sealed class Mesh : EngineObject
 
     internal void Freeze() => isReadOnly = true;
 
+    Vector3 boundsCentre;
+    float boundsRadius;
+    int boundsVersion = -1;
+
+    /// <summary>A sphere round every vertex, in the mesh's own units (worked out again after a change).</summary>
+    public (Vector3 centre, float radius) boundingSphere
+    {
+        get
+        {
+            if (boundsVersion != version)
+            {
+                (boundsCentre, boundsRadius) = EnclosingSphere(verts);
+                boundsVersion = version;
+            }
+            return (boundsCentre, boundsRadius);
+        }
+    }
+
+    /// <summary>Centred on the box round the points, so it is tight for the symmetric shapes of the game.</summary>
+    static (Vector3, float) EnclosingSphere(Vector3[] points)
+    {
+        if (points.Length == 0) return (Vector3.Zero, 0f);
+        Vector3 min = points[0], max = points[0];
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var centre = (min + max) * 0.5f;
+        float r2 = 0f;
+        foreach (var p in points) r2 = MathF.Max(r2, Vector3.DistanceSquared(p, centre));
+        return (centre, MathF.Sqrt(r2));
+    }
+
     // Simpler stand-ins, coarsest last, each with the screen radius in pixels below which it is drawn.
     Mesh[] lods = [];
     float[] lodBelow = [];
@@ -123,14 +157,25 @@ public sealed class Mesh : EngineObject
 
     static readonly Lazy<Mesh> cube = new(() => MeshPrimitives.Cube());
     // Chosen where the coarser outline stays within a quarter of a pixel of the full one: a circle of
-    // radius r drawn with n sides is off by r (1 - cos(pi / n)).
+    // radius r drawn with n sides is off by r (1 - cos(pi / n)). Seen from the side, a sphere's outline
+    // has twice as many sides as it has rings, and a capsule's four times its rows per cap, so the
+    // stand-ins keep rings and rows in step with the segments round. The full meshes (20 round and
+    // 32 seen from the side) have more rings than their outline needs, for the shading of large
+    // shapes; the first stand-in has the same 20 sides every way, so it stays within a quarter pixel
+    // of the full outline up to about 33 px, and the coarser ones of the true circle.
     static readonly Lazy<Mesh> sphere = new(() => MeshPrimitives.Sphere().WithLods(
-        (MeshPrimitives.Sphere(12, 14, "Sphere"), LodBelow(14)), (MeshPrimitives.Sphere(8, 10, "Sphere"), LodBelow(10))));
+        (MeshPrimitives.Sphere(10, 20, "Sphere"), NearFull(20, 32)), (MeshPrimitives.Sphere(7, 14, "Sphere"), LodBelow(14)),
+        (MeshPrimitives.Sphere(5, 10, "Sphere"), LodBelow(10))));
     static readonly Lazy<Mesh> capsule = new(() => MeshPrimitives.Capsule().WithLods(
-        (MeshPrimitives.Capsule(6, 14, "Capsule"), LodBelow(14)), (MeshPrimitives.Capsule(4, 10, "Capsule"), LodBelow(10))));
+        (MeshPrimitives.Capsule(5, 20, "Capsule"), NearFull(20, 32)), (MeshPrimitives.Capsule(4, 14, "Capsule"), LodBelow(14)),
+        (MeshPrimitives.Capsule(3, 10, "Capsule"), LodBelow(10))));
 
     /// <summary>The screen radius below which n segments round are off the true circle by at most a quarter of a pixel.</summary>
     static float LodBelow(int segments) => 0.25f / (1f - MathF.Cos(MathF.PI / segments));
+
+    /// <summary>The screen radius below which an outline of <paramref name="sides"/> sides is within a quarter
+    /// of a pixel of one of <paramref name="fullSides"/>.</summary>
+    static float NearFull(int sides, int fullSides) => 0.25f / (MathF.Cos(MathF.PI / fullSides) - MathF.Cos(MathF.PI / sides));
     static readonly Lazy<Mesh> cylinder = new(() => MeshPrimitives.Cylinder());
     static readonly Lazy<Mesh> plane = new(() => MeshPrimitives.Plane());
     static readonly Lazy<Mesh> quad = new(() => MeshPrimitives.Quad());

@@ -31,13 +31,31 @@ internal static class MeshPrimitives
         {
             var v = V.ToArray();
             var n = N.ToArray();
-            var t = T.ToArray();
+            var t = WithoutPoints(v, T);
             Orient(v, n, t);
             var mesh = new Mesh(name);
             mesh.SetData(v, n, Uv.ToArray(), t);
             mesh.Freeze();
             return mesh;
         }
+    }
+
+    /// <summary>
+    /// The triangles less those with two corners in one place: the grids' quads at the poles fold into
+    /// such slivers, which cover no pixel but still cost a software rasteriser their vertices.
+    /// </summary>
+    static int[] WithoutPoints(Vector3[] v, List<int> t)
+    {
+        var kept = new List<int>(t.Count);
+        for (int i = 0; i + 2 < t.Count; i += 3)
+        {
+            Vector3 a = v[t[i]], b = v[t[i + 1]], c = v[t[i + 2]];
+            // Rounding leaves a pole's copies a hair apart.
+            const float Same = 1e-10f;
+            if (Vector3.DistanceSquared(a, b) < Same || Vector3.DistanceSquared(b, c) < Same || Vector3.DistanceSquared(a, c) < Same) continue;
+            kept.Add(t[i]); kept.Add(t[i + 1]); kept.Add(t[i + 2]);
+        }
+        return [.. kept];
     }
 
     /// <summary>Turns every triangle so that it faces the way its vertex normals point (clockwise seen from the front).</summary>
@@ -205,7 +223,7 @@ internal static class MeshPrimitives
             for (int c = 0; c < columns; c++)
             {
                 int i0 = r * stride + c, i1 = i0 + 1, i2 = i0 + stride + 1, i3 = i0 + stride;
-                // Degenerate triangles at the poles are harmless and keep the grid simple.
+                // The slivers this makes at the poles are dropped in Build.
                 b.Quad(i0, i1, i2, i3);
             }
     }

@@ -25,14 +25,17 @@ public sealed class MeshStandInTests : WorldTest
     public static TheoryData<string, float, int> Cases => new()
     {
         // mesh, depth in front of the camera, triangles drawn (a 0.4 m shape: 0.2 m of outline radius)
-        { "sphere", 2f, 640 },   // about 83 px of radius: the full mesh
-        { "sphere", 12f, 640 },  // about 14 px: still the full one
-        { "sphere", 20f, 336 },  // about 8 px: the first stand-in
-        { "sphere", 40f, 160 },  // about 4 px: the coarsest
-        { "capsule", 2f, 680 },
-        { "capsule", 20f, 364 },
-        { "capsule", 40f, 180 },
-        { "sphere", -5f, 640 },  // behind the camera: never simplified
+        { "sphere", 2f, 600 },   // about 83 px of radius: the full mesh
+        { "sphere", 4.5f, 600 }, // about 37 px: still the full one
+        { "sphere", 7f, 360 },   // about 24 px: as many sides round, fewer rings
+        { "sphere", 12f, 360 },  // about 14 px
+        { "sphere", 20f, 168 },  // about 8 px
+        { "sphere", 40f, 80 },   // about 4 px: the coarsest
+        { "capsule", 2f, 640 },
+        { "capsule", 12f, 400 },
+        { "capsule", 20f, 224 },
+        { "capsule", 40f, 120 },
+        { "sphere", -5f, 600 },  // behind the camera: never simplified
     };
 
     [Theory]

@@ -42,14 +42,15 @@ public sealed class MeshTests
         Assert.True(Vector3.Distance(lo, min) < 1e-4f, $"{name} min {lo}");
         Assert.True(Vector3.Distance(hi, max) < 1e-4f, $"{name} max {hi}");
 
-        // The renderer culls by winding: a triangle turned the wrong way would vanish.
+        // The renderer culls by winding: a triangle turned the wrong way would vanish. None is a
+        // sliver either (two corners in one place): it would cover nothing and still cost its corners.
         for (int t = 0; t < m.indices.Length; t += 3)
         {
             var a = m.vertices[m.indices[t]];
             var b = m.vertices[m.indices[t + 1]];
             var c = m.vertices[m.indices[t + 2]];
             var face = Vector3.Cross(b - a, c - a);
-            if (face.LengthSquared() < 1e-12f) continue;
+            Assert.True(face.LengthSquared() > 1e-12f, $"{name} triangle {t / 3} is a sliver");
             var n = m.normals[m.indices[t]] + m.normals[m.indices[t + 1]] + m.normals[m.indices[t + 2]];
             Assert.True(Vector3.Dot(face, n) > 0, $"{name} triangle {t / 3} faces inward");
         }
