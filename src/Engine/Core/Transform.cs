@@ -31,6 +31,12 @@ public class Transform : Component
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
+
+    /// <summary>Makes room for that many children at once, so parenting them later does not grow the list.</summary>
+    public void EnsureChildCapacity(int count)
+    {
+        if (children.Capacity < count) children.Capacity = count;
+    }
     public Transform root => parentTransform == null ? this : parentTransform.root;
 
     public Vector3 localPosition
