@@ -129,6 +129,13 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < known; i++) ResolveIndex(i);
         boundHeadName = null;
         headBone = -1;
+        // The pose buffers take the rig's size now, while the object is set up: a first crossfade in
+        // play (the only user of the from and to buffers) then makes no arrays.
+        writer ??= new PoseWriter(this);
+        finalPose.EnsureSize(boneCount);
+        layerPose.EnsureSize(boneCount);
+        fromPose.EnsureSize(boneCount);
+        toPose.EnsureSize(boneCount);
     }
 
     static int CountDescendants(Transform t)

@@ -37,4 +37,34 @@ public sealed class AnimationAllocationTests
         Assert.Equal(0, allocated);
         Assert.True(animators[0].GetComponent<StepCounter>()!.steps.Count >= stepsBefore + 4); // the events did fire
     }
+
+    [Fact]
+    public void A_fresh_animator_crossfades_for_the_first_time_without_allocating()
+    {
+        using var world = new World();
+        var c = new AnimatorController();
+        var layer = c.AddLayer("Base Layer");
+        layer.AddState("Walk", Clips.Walk);
+        layer.AddState("Fall", Clips.Fall);
+        layer.AddTransition("Walk", "Fall", 0.3f).When("Hit");
+        c.AddParameter("Hit", AnimatorControllerParameterType.Trigger);
+        var system = world.GetSystem<AnimationSystem>();
+        // A first animator warms what every animator shares (the compiled controller, the JIT).
+        var first = new Rig("First").AddAnimator(c);
+        for (int i = 0; i < 10; i++) system.Animate(1f / 60f, 1f / 60f);
+        first.SetTrigger("Hit");
+        for (int i = 0; i < 30; i++) system.Animate(1f / 60f, 1f / 60f);
+
+        var fresh = new Rig("Fresh").AddAnimator(c);
+        system.Animate(1f / 60f, 1f / 60f); // its first frame
+        var hips = fresh.transform.Find("Hips")!;
+        for (int i = 0; i < 3; i++) system.Animate(1f / 60f, 1f / 60f);
+        var before = hips.localRotation;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        fresh.SetTrigger("Hit");
+        for (int i = 0; i < 30; i++) system.Animate(1f / 60f, 1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.True(fresh.IsInState("Fall"));
+        Assert.NotEqual(before, hips.localRotation);
+    }
 }
