@@ -67,4 +67,35 @@ public sealed class AnimationAllocationTests
         Assert.True(fresh.IsInState("Fall"));
         Assert.NotEqual(before, hips.localRotation);
     }
+
+    // Used by one test only: its first binding anywhere in the process happens there.
+    sealed class KickReceiver : Behaviour
+    {
+        public int kicks;
+        public void OnKick() => kicks++;
+    }
+
+    [Fact]
+    public void An_event_receiver_is_found_when_the_animator_comes_on_not_when_the_event_first_fires()
+    {
+        using var world = new World();
+        var c = new AnimatorController();
+        c.AddLayer("Base Layer").AddState("Kick", Clips.Walk.Clone("Kick", newLength: 0.5f).AddEvent(0.5f, "OnKick"));
+        var rig = new Rig("Kicker");
+        var receiver = rig.Root.AddComponent<KickReceiver>();
+        var animator = rig.AddAnimator(c);
+        var system = world.GetSystem<AnimationSystem>();
+        system.Animate(1f / 60f, 1f / 60f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) system.Animate(1f / 60f, 1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, receiver.kicks);
+
+        // Adding a component makes the animator look for receivers again, at the next event.
+        rig.Root.AddComponent<StepCounter>();
+        animator.Play("Kick");
+        for (int i = 0; i < 30; i++) system.Animate(1f / 60f, 1f / 60f);
+        Assert.Equal(2, receiver.kicks);
+    }
 }
