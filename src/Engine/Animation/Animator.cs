@@ -34,6 +34,7 @@ public sealed class Animator : Behaviour
             if (controllerField == value) return;
             controllerField = value;
             compiled = null;
+            if (isActiveAndEnabled) BindEvents();
         }
     }
 
@@ -104,6 +105,7 @@ public sealed class Animator : Behaviour
     {
         system = World.Current.GetSystem<AnimationSystem>();
         system.Add(this);
+        BindEvents();
     }
 
     protected override void OnDisable() => system?.Remove(this);
@@ -130,6 +132,13 @@ public sealed class Animator : Behaviour
         for (int i = 0; i < known; i++) ResolveIndex(i);
         boundHeadName = null;
         headBone = -1;
+        // The pose buffers take the rig's size now, while the object is set up: a first crossfade in
+        // play (the only user of the from and to buffers) then makes no arrays.
+        writer ??= new PoseWriter(this);
+        finalPose.EnsureSize(boneCount);
+        layerPose.EnsureSize(boneCount);
+        fromPose.EnsureSize(boneCount);
+        toPose.EnsureSize(boneCount);
     }
 
     static int CountDescendants(Transform t)
@@ -599,6 +608,22 @@ public sealed class Animator : Behaviour
     void Fire(AnimationEvent e)
     {
         var go = gameObject;
+        var calls = CallsOf(e);
+        if (calls.Length == 0 && (system ?? World.Current.GetSystem<AnimationSystem>()).ShouldWarnEvent(e.functionName))
+            Log.Warning($"AnimationEvent '{e.functionName}' has no receiver on {go.name}");
+        for (int i = 0; i < calls.Length; i++)
+        {
+            var c = calls[i];
+            if (!c.Target.Exists()) continue;
+            try { c.Call(e.intParameter); }
+            catch (Exception ex) { Log.Error($"AnimationEvent '{e.functionName}' on {go.name}: {ex}"); }
+        }
+    }
+
+    /// <summary>The receivers of the event on this object, found once per set of components.</summary>
+    EventCall[] CallsOf(AnimationEvent e)
+    {
+        var go = gameObject;
         if (eventCalls == null || eventComponentVersion != go.componentVersion)
         {
             if (eventCalls == null) eventCalls = new Dictionary<AnimationEvent, EventCall[]>(ReferenceEqualityComparer.Instance);
@@ -609,16 +634,23 @@ public sealed class Animator : Behaviour
         {
             calls = Bind(go, e.functionName);
             eventCalls[e] = calls;
-            if (calls.Length == 0 && (system ?? World.Current.GetSystem<AnimationSystem>()).ShouldWarnEvent(e.functionName))
-                Log.Warning($"AnimationEvent '{e.functionName}' has no receiver on {go.name}");
         }
-        for (int i = 0; i < calls.Length; i++)
-        {
-            var c = calls[i];
-            if (!c.Target.Exists()) continue;
-            try { c.Call(e.intParameter); }
-            catch (Exception ex) { Log.Error($"AnimationEvent '{e.functionName}' on {go.name}: {ex}"); }
-        }
+        return calls;
+    }
+
+    // Finding a receiver reflects over its type the first time; the events of every state are bound
+    // when the animator comes on (as the level is placed), not when the first of them fires in play.
+    void BindEvents()
+    {
+        if (!EnsureCompiled()) return;
+        for (int li = 0; li < layers.Length; li++)
+            foreach (var state in layers[li].States)
+            {
+                var clip = state.clip;
+                if (clip == null) continue;
+                var evs = clip.events;
+                for (int i = 0; i < evs.Count; i++) CallsOf(evs[i]);
+            }
     }
 
     static EventCall[] Bind(GameObject go, string method)

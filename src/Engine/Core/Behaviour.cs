@@ -20,6 +20,7 @@ public abstract class Behaviour : Component
     [NonSerialized] internal bool startQueued;
     [NonSerialized] internal List<Routine>? routines;
     [NonSerialized] internal List<InvokeEntry>? invokes;
+    [NonSerialized] internal List<(System.Reflection.MethodInfo Method, Action Call)>? invokeCalls;
 
     public bool enabled
     {
@@ -77,6 +78,14 @@ public abstract class Behaviour : Component
     public void InvokeRepeating(string methodName, float delay, float repeatRate) => World.Current.Scheduler.Invoke(this, methodName, delay, repeatRate);
     public void CancelInvoke() => World.Current.Scheduler.CancelInvoke(this, null);
     public void CancelInvoke(string methodName) => World.Current.Scheduler.CancelInvoke(this, methodName);
-    public bool IsInvoking(string methodName) => invokes != null && invokes.Exists(i => i.Pending && i.MethodName == methodName);
-    public bool IsInvoking() => invokes != null && invokes.Exists(i => i.Pending);
+    public bool IsInvoking(string methodName) => IsInvokingAny(methodName);
+    public bool IsInvoking() => IsInvokingAny(null);
+
+    bool IsInvokingAny(string? methodName)
+    {
+        if (invokes == null) return false;
+        foreach (var i in invokes)
+            if (i.Pending && (methodName == null || i.MethodName == methodName)) return true;
+        return false;
+    }
 }

@@ -35,6 +35,12 @@ public class Transform : Component
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
     public IReadOnlyList<Transform> Children => children;
+
+    /// <summary>Makes room for that many children at once, so parenting them later does not grow the list.</summary>
+    public void EnsureChildCapacity(int count)
+    {
+        if (children.Capacity < count) children.Capacity = count;
+    }
     public Transform root => parentTransform == null ? this : parentTransform.root;
 
     public Vector3 localPosition
@@ -153,17 +159,22 @@ public class Transform : Component
 
     public Transform? Find(string childName)
     {
-        // Supports "a/b/c" paths like the content uses for rigs.
+        // Supports "a/b/c" paths like the content uses for rigs; the parts are read in place, so a
+        // lookup every frame (the autoplayer's overlay check) makes no array of them.
         Transform? current = this;
-        foreach (var part in childName.Split('/'))
+        var rest = childName.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var c in current!.children)
-                if (c.gameObject.name == part) { next = c; break; }
+                if (part.SequenceEqual(c.gameObject.name)) { next = c; break; }
             if (next == null) return null;
             current = next;
+            if (slash < 0) return current;
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>Depth-first search of the whole subtree for a child with the name.</summary>

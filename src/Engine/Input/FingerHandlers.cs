@@ -3,43 +3,55 @@ using Engine.Diagnostics;
 namespace Engine.Input;
 
 /// <summary>
-/// Handlers of one finger event, called in the order they were attached. The array is replaced on
-/// attach and detach, so a handler may detach itself or others while the event is being raised.
+/// Handlers of one finger event, called in the order they were attached. A raise calls the handlers
+/// attached when it began: one attached or detached meanwhile takes effect from the next raise, so a
+/// handler may detach itself or others while the event is being raised. Weapons attach and detach
+/// theirs whenever they come and go, so the list and the raise's copy are reused, not made anew.
 /// </summary>
 internal sealed class FingerHandlers
 {
-    Action<Finger>[] items = [];
+    readonly List<Action<Finger>> items = [];
+    // One copy per nesting level of raises (a handler may raise another finger event).
+    readonly List<Action<Finger>[]> copies = [];
+    int depth;
 
-    public int Count => items.Length;
+    public int Count => items.Count;
 
     public void Add(Action<Finger>? handler)
     {
-        if (handler == null) return;
-        var next = new Action<Finger>[items.Length + 1];
-        items.CopyTo(next, 0);
-        next[^1] = handler;
-        items = next;
+        if (handler != null) items.Add(handler);
     }
 
     /// <summary>Detaches the last attachment of the handler, like removing from a C# event.</summary>
     public void Remove(Action<Finger>? handler)
     {
         if (handler == null) return;
-        int at = Array.LastIndexOf(items, handler);
-        if (at < 0) return;
-        var next = new Action<Finger>[items.Length - 1];
-        Array.Copy(items, 0, next, 0, at);
-        Array.Copy(items, at + 1, next, at, items.Length - at - 1);
-        items = next;
+        int at = items.LastIndexOf(handler);
+        if (at >= 0) items.RemoveAt(at);
     }
 
     public void Raise(Finger finger)
     {
-        var snapshot = items;
-        for (int i = 0; i < snapshot.Length; i++)
+        int n = items.Count;
+        if (n == 0) return;
+        if (depth == copies.Count) copies.Add([]);
+        var copy = copies[depth];
+        if (copy.Length < n) copies[depth] = copy = new Action<Finger>[Math.Max(n, copy.Length * 2)];
+        items.CopyTo(copy);
+        depth++;
+        try
         {
-            try { snapshot[i](finger); }
-            catch (Exception e) { Log.Error($"Finger handler {snapshot[i].Method.Name}: {e}"); }
+            for (int i = 0; i < n; i++)
+            {
+                try { copy[i](finger); }
+                catch (Exception e) { Log.Error($"Finger handler {copy[i].Method.Name}: {e}"); }
+            }
+        }
+        finally
+        {
+            depth--;
+            // The copy keeps no handler alive once the raise is over.
+            Array.Clear(copy, 0, n);
         }
     }
 }

@@ -2,12 +2,12 @@ using Engine.Core;
 
 namespace Engine.Timing;
 
-/// <summary>A method invoked by name after a delay, optionally repeating (game time).</summary>
+/// <summary>A method invoked by name after a delay, optionally repeating (game time); reused once done.</summary>
 internal sealed class InvokeEntry
 {
-    public required Behaviour Owner;
-    public required string MethodName;
-    public required Action Call;
+    public Behaviour Owner = null!;
+    public string MethodName = "";
+    public Action Call = null!;
     public double Due;
     public float Repeat;
     public bool Pending = true;

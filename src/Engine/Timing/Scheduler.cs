@@ -24,6 +24,8 @@ public sealed class Scheduler
     readonly List<Routine> routineBatch = [];
     readonly List<InvokeEntry> invokes = [];
     readonly List<InvokeEntry> dueInvokes = [];
+    // Entries no list holds any more (dropped from the pending list while it is compacted).
+    readonly Stack<InvokeEntry> spareInvokes = new();
     readonly ConcurrentQueue<Action> mainThread = new();
 
     internal Scheduler(World world) => this.world = world;
@@ -102,25 +104,40 @@ public sealed class Scheduler
             Log.Warning($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
             return;
         }
-        var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
-        var entry = new InvokeEntry
+        // The ads ask for the same few methods again and again: the bound call is made once per
+        // behaviour and method, and finished entries are taken again.
+        var calls = owner.invokeCalls ??= [];
+        Action? call = null;
+        foreach (var (m, a) in calls)
+            if (m == method) { call = a; break; }
+        if (call == null)
         {
-            Owner = owner,
-            MethodName = methodName,
-            Call = call,
-            Due = world.Clock.GameTime + Math.Max(0f, delay),
-            Repeat = repeat,
-        };
+            call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
+            calls.Add((method, call));
+        }
+        var entry = spareInvokes.Count > 0 ? spareInvokes.Pop() : new InvokeEntry();
+        entry.Owner = owner;
+        entry.MethodName = methodName;
+        entry.Call = call;
+        entry.Due = world.Clock.GameTime + Math.Max(0f, delay);
+        entry.Repeat = repeat;
+        entry.Pending = true;
         (owner.invokes ??= []).Add(entry);
         invokes.Add(entry);
     }
 
     internal void CancelInvoke(Behaviour owner, string? methodName)
     {
-        if (owner.invokes == null) return;
-        foreach (var e in owner.invokes)
-            if (methodName == null || e.MethodName == methodName) e.Pending = false;
-        owner.invokes.RemoveAll(e => !e.Pending);
+        var list = owner.invokes;
+        if (list == null) return;
+        // Backwards by index: no predicate closure, and the survivors keep their order.
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var e = list[i];
+            if (methodName != null && e.MethodName != methodName) continue;
+            e.Pending = false;
+            list.RemoveAt(i);
+        }
     }
 
     internal void Tick(float gameDelta, float realDelta)
@@ -203,7 +220,12 @@ public sealed class Scheduler
         for (int i = 0; i < invokes.Count; i++)
         {
             var e = invokes[i];
-            if (!e.Pending) continue;
+            if (!e.Pending)
+            {
+                // Out of the owner's list already (cancelled or done), and now out of this one.
+                Recycle(e);
+                continue;
+            }
             invokes[kept++] = e;
             if (now + 1e-9 >= e.Due) dueInvokes.Add(e);
         }
@@ -212,7 +234,7 @@ public sealed class Scheduler
         {
             if (!e.Pending) continue;
             var owner = e.Owner;
-            if (!owner.Exists()) { e.Pending = false; continue; }
+            if (!owner.Exists()) { e.Pending = false; owner.invokes?.Remove(e); continue; }
             if (e.Repeat > 0f) e.Due += e.Repeat;
             else e.Pending = false;
             try { e.Call(); }
@@ -220,6 +242,14 @@ public sealed class Scheduler
             if (!e.Pending) owner.invokes?.Remove(e);
         }
         dueInvokes.Clear();
+    }
+
+    void Recycle(InvokeEntry e)
+    {
+        e.Owner = null!;
+        e.Call = null!;
+        e.MethodName = "";
+        spareInvokes.Push(e);
     }
 
     void RunRoutines()

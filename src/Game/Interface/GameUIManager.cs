@@ -138,7 +138,7 @@ public sealed class GameUIManager : Behaviour
 
         void Run()
         {
-            if (counter.Exists()) counter.text = count.ToString();
+            if (counter.Exists()) counter.SetNumber(count);
             counter = null;
             home?.Push(this);
             home = null;

@@ -210,6 +210,16 @@ public sealed partial class LevelManager
 
     [NonSerialized] readonly Stack<List<Limb_Controller>> spareLimbLists = new();
 
+    const int LimbsPerEnemy = 6;
+
+    // Every limb of every enemy may be flying at once as a copy under the level, and a kill sweeps
+    // them with a list: both are made while the level is placed, not at its first kills.
+    void ReserveForKills()
+    {
+        transform.EnsureChildCapacity(transform.childCount + enemies.Count * LimbsPerEnemy);
+        spareLimbLists.Push(new List<Limb_Controller>(8));
+    }
+
     // Special hits --------------------------------------------------------------
 
     public void SpecialHit(int enemyID, WeaponTypes weaponType, Limb_Controller? limb, Vector3 hitDirection)

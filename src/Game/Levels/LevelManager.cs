@@ -70,6 +70,7 @@ public sealed partial class LevelManager : Behaviour, IScheduledCall
         var older = Instance;
         if (older.Exists() && older != this) Destroy(older.gameObject);
         World.Current.Store.Set(this);
+        ReserveForKills();
 
         blastVFX = Load<GameObject>("VFX/Blast", "Blast VFX not found");
         deathVfx = Load<GameObject>("VFX/Souls", "Death VFX not found");

@@ -37,4 +37,65 @@ public sealed class AnimationAllocationTests
         Assert.Equal(0, allocated);
         Assert.True(animators[0].GetComponent<StepCounter>()!.steps.Count >= stepsBefore + 4); // the events did fire
     }
+
+    [Fact]
+    public void A_fresh_animator_crossfades_for_the_first_time_without_allocating()
+    {
+        using var world = new World();
+        var c = new AnimatorController();
+        var layer = c.AddLayer("Base Layer");
+        layer.AddState("Walk", Clips.Walk);
+        layer.AddState("Fall", Clips.Fall);
+        layer.AddTransition("Walk", "Fall", 0.3f).When("Hit");
+        c.AddParameter("Hit", AnimatorControllerParameterType.Trigger);
+        var system = world.GetSystem<AnimationSystem>();
+        // A first animator warms what every animator shares (the compiled controller, the JIT).
+        var first = new Rig("First").AddAnimator(c);
+        for (int i = 0; i < 10; i++) system.Animate(1f / 60f, 1f / 60f);
+        first.SetTrigger("Hit");
+        for (int i = 0; i < 30; i++) system.Animate(1f / 60f, 1f / 60f);
+
+        var fresh = new Rig("Fresh").AddAnimator(c);
+        system.Animate(1f / 60f, 1f / 60f); // its first frame
+        var hips = fresh.transform.Find("Hips")!;
+        for (int i = 0; i < 3; i++) system.Animate(1f / 60f, 1f / 60f);
+        var before = hips.localRotation;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        fresh.SetTrigger("Hit");
+        for (int i = 0; i < 30; i++) system.Animate(1f / 60f, 1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.True(fresh.IsInState("Fall"));
+        Assert.NotEqual(before, hips.localRotation);
+    }
+
+    // Used by one test only: its first binding anywhere in the process happens there.
+    sealed class KickReceiver : Behaviour
+    {
+        public int kicks;
+        public void OnKick() => kicks++;
+    }
+
+    [Fact]
+    public void An_event_receiver_is_found_when_the_animator_comes_on_not_when_the_event_first_fires()
+    {
+        using var world = new World();
+        var c = new AnimatorController();
+        c.AddLayer("Base Layer").AddState("Kick", Clips.Walk.Clone("Kick", newLength: 0.5f).AddEvent(0.5f, "OnKick"));
+        var rig = new Rig("Kicker");
+        var receiver = rig.Root.AddComponent<KickReceiver>();
+        var animator = rig.AddAnimator(c);
+        var system = world.GetSystem<AnimationSystem>();
+        system.Animate(1f / 60f, 1f / 60f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) system.Animate(1f / 60f, 1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, receiver.kicks);
+
+        // Adding a component makes the animator look for receivers again, at the next event.
+        rig.Root.AddComponent<StepCounter>();
+        animator.Play("Kick");
+        for (int i = 0; i < 30; i++) system.Animate(1f / 60f, 1f / 60f);
+        Assert.Equal(2, receiver.kicks);
+    }
 }

@@ -120,4 +120,35 @@ public sealed class TransformTests : WorldTest
         Near(new Vector3(1, 0, 0), other.localPosition);
         Near(parent.TransformPoint(new Vector3(1, 0, 0)), other.position);
     }
+
+    [Theory]
+    [InlineData("Arm", "Arm")]
+    [InlineData("Arm/Hand", "Hand")]
+    [InlineData("Arm/Hand/Finger", "Finger")]
+    [InlineData("Hand", null)]        // only direct children, part by part
+    [InlineData("Arm/Leg", null)]
+    [InlineData("Arm/", null)]        // an empty part names no child
+    [InlineData("Arm//Hand", null)]
+    [InlineData("", null)]
+    [InlineData("Ar", null)]          // whole names only
+    public void Find_follows_a_path_of_child_names(string path, string? found)
+    {
+        var root = new GameObject("Root").transform;
+        var arm = new GameObject("Arm", root).transform;
+        var hand = new GameObject("Hand", arm).transform;
+        new GameObject("Finger", hand);
+        new GameObject("Leg", root);
+        Assert.Equal(found, root.Find(path)?.gameObject.name);
+    }
+
+    [Fact]
+    public void Find_makes_no_garbage()
+    {
+        var root = new GameObject("Root").transform;
+        new GameObject("Finger", new GameObject("Hand", new GameObject("Arm", root).transform).transform);
+        root.Find("Arm/Hand/Finger");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) root.Find(i % 2 == 0 ? "Arm/Hand/Finger" : "Arm/Missing");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

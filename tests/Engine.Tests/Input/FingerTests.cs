@@ -146,6 +146,52 @@ public sealed class FingerTests : IDisposable
     }
 
     [Fact]
+    public void A_raise_calls_the_handlers_attached_when_it_began()
+    {
+        Action<Finger> late = _ => log.Add("late");
+        Action<Finger> doomed = _ => log.Add("doomed");
+        Action<Finger> first = _ =>
+        {
+            log.Add("first");
+            Fingers.OnFingerDown -= doomed; // still called in this raise, not in the next
+            Fingers.OnFingerDown += late;   // called from the next raise on
+        };
+        Fingers.OnFingerDown += first;
+        Fingers.OnFingerDown += doomed;
+
+        scene.Click(Open);
+        Assert.Equal(["first", "doomed"], log);
+        log.Clear();
+        Fingers.OnFingerDown -= first;
+        scene.Click(Open);
+        Assert.Equal(["late"], log);
+    }
+
+    [Fact]
+    public void Attaching_detaching_and_raising_again_allocate_nothing_once_warm()
+    {
+        int calls = 0;
+        Action<Finger> down = _ => calls++, up = _ => calls++;
+        void Round()
+        {
+            Fingers.OnFingerDown += down;
+            Fingers.OnFingerUp += up;
+            scene.Input.PointerDown(0, Open);
+            scene.Frame();
+            scene.Input.PointerUp(0, Open);
+            scene.Frame();
+            Fingers.OnFingerDown -= down;
+            Fingers.OnFingerUp -= up;
+            scene.Frame();
+        }
+        for (int i = 0; i < 3; i++) Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(46, calls);
+    }
+
+    [Fact]
     public void Each_world_keeps_its_own_handlers()
     {
         int calls = 0;

@@ -68,4 +68,68 @@ public sealed class InvokeTests : WorldTest
         Frames(30);
         Assert.Empty(c.Frames);
     }
+
+    [Theory]
+    [InlineData("Tick", 0, 1)]   // only the two pending Ticks go; Other still runs
+    [InlineData("Other", 2, 0)]  // both Ticks run; Other goes
+    [InlineData(null, 0, 0)]     // everything goes
+    [InlineData("Missing", 2, 1)] // nothing goes
+    public void Cancelling_by_name_stops_exactly_the_invokes_of_that_name(string? name, int ticks, int others)
+    {
+        var c = Make();
+        c.Invoke("Tick", 0.1f);
+        c.Invoke("Other", 0.1f);
+        c.Invoke("Tick", 0.2f);
+        Frames(1);
+        if (name == null) c.CancelInvoke();
+        else c.CancelInvoke(name);
+        Frames(30);
+        Assert.Equal(ticks, c.Frames.Count(f => f > 0));
+        Assert.Equal(others, c.Frames.Count(f => f < 0));
+    }
+
+    [Fact]
+    public void A_finished_invoke_taken_again_belongs_only_to_its_new_owner()
+    {
+        var first = Make();
+        var second = Make();
+        first.Invoke("Tick", 0f);
+        Frames(3); // done: its entry is free again
+        Assert.False(first.IsInvoking());
+
+        second.InvokeRepeating("Tick", 0.5f, 0.5f);
+        first.CancelInvoke("Tick");
+        Assert.False(first.IsInvoking("Tick"));
+        Assert.True(second.IsInvoking("Tick"));
+        Frames(40);
+        Assert.Single(first.Frames);
+        Assert.Single(second.Frames);
+
+        second.CancelInvoke("Tick");
+        first.Invoke("Other", 0f);
+        Frames(40);
+        Assert.Single(second.Frames);
+        Assert.Equal(-1, first.Frames[^1]);
+    }
+
+    [Fact]
+    public void Invoking_and_cancelling_again_allocates_nothing_once_warm()
+    {
+        var c = Make();
+        void Round()
+        {
+            c.Invoke("Tick", 0f);
+            c.Invoke("Other", 1f);
+            Frames(2);
+            c.CancelInvoke("Other");
+            c.IsInvoking("Other");
+            Frames(1);
+        }
+        for (int i = 0; i < 3; i++) Round();
+        c.Frames.Capacity = 1000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(23, c.Frames.Count);
+    }
 }
