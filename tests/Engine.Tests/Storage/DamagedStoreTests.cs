@@ -10,27 +10,10 @@ namespace Engine.Tests.Storage;
 /// The store on a disk that misbehaves: every case ends with the player's progress either read or kept
 /// beside the store, and with a store that saves and reads back.
 /// </summary>
-public sealed class DamagedStoreTests : IDisposable
+public sealed class DamagedStoreTests : StoreFixture
 {
     const string Valid = "{\"ints\":{\"CurrentLevel\":9},\"floats\":{},\"strings\":{\"UserName\":\"Ann\"}}";
 
-    readonly TempFolder folder = new();
-    readonly World world = new();
-    readonly CapturingLogSink log = new();
-    readonly string path;
-
-    public DamagedStoreTests()
-    {
-        world.LogSinks.Clear();
-        world.LogSinks.Add(log);
-        path = folder.File("prefs.json");
-    }
-
-    public void Dispose()
-    {
-        world.Dispose();
-        folder.Dispose();
-    }
 
     string[] Aside() => Directory.GetFileSystemEntries(folder.Path, "prefs.json.corrupt-*");
 

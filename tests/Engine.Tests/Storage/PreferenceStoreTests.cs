@@ -4,25 +4,8 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
-public sealed class PreferenceStoreTests : IDisposable
+public sealed class PreferenceStoreTests : StoreFixture
 {
-    readonly TempFolder folder = new();
-    readonly World world = new();
-    readonly CapturingLogSink log = new();
-    readonly string path;
-
-    public PreferenceStoreTests()
-    {
-        world.LogSinks.Clear();
-        world.LogSinks.Add(log);
-        path = folder.File("prefs.json");
-    }
-
-    public void Dispose()
-    {
-        world.Dispose();
-        folder.Dispose();
-    }
 
     [Fact]
     public void Values_reach_the_disk_only_when_saved_and_read_back_exactly()

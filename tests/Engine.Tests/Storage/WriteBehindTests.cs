@@ -14,25 +14,8 @@ namespace Engine.Tests.Storage;
 /// </summary>
 [CollectionDefinition(nameof(WriteBehindTests), DisableParallelization = true)]
 [Collection(nameof(WriteBehindTests))]
-public sealed class WriteBehindTests : IDisposable
+public sealed class WriteBehindTests : StoreFixture
 {
-    readonly TempFolder folder = new();
-    readonly World world = new();
-    readonly CapturingLogSink log = new();
-    readonly string path;
-
-    public WriteBehindTests()
-    {
-        world.LogSinks.Clear();
-        world.LogSinks.Add(log);
-        path = folder.File("prefs.json");
-    }
-
-    public void Dispose()
-    {
-        world.Dispose();
-        folder.Dispose();
-    }
 
     /// <summary>Holds every write of the temporary file until the test lets it through, and counts the writes.</summary>
     sealed class Gate
