@@ -143,22 +143,31 @@ internal static class Instantiator
             il.Emit(OpCodes.Ldarg_0);
             il.Emit(OpCodes.Castclass, type);
             il.Emit(OpCodes.Ldfld, f);
-            if (ft.IsValueType && IsRecord(ft))
-            {
-                il.Emit(OpCodes.Ldarg_2);
-                il.Emit(OpCodes.Call, GenericHelper(nameof(CopyRecordStruct), ft));
-            }
-            else if (!CopiesAsIs(ft))
-            {
-                if (ft.IsValueType) il.Emit(OpCodes.Box, ft);
-                il.Emit(OpCodes.Ldarg_2);
-                il.Emit(OpCodes.Call, clone);
-                il.Emit(ft.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, ft);
-            }
+            EmitCopyOfValue(il, ft, mapArgument: 2, clone);
             il.Emit(OpCodes.Stfld, f);
         }
         il.Emit(OpCodes.Ret);
         return method.CreateDelegate<Action<object, object, Dictionary<object, object>>>();
+    }
+
+    /// <summary>
+    /// Replaces the field value on the stack by its copy: a record struct through its own copier, any
+    /// other value that may hold references through <see cref="CloneValue"/> with the map in the given argument.
+    /// </summary>
+    static void EmitCopyOfValue(ILGenerator il, Type ft, byte mapArgument, MethodInfo clone)
+    {
+        if (ft.IsValueType && IsRecord(ft))
+        {
+            il.Emit(OpCodes.Ldarg_S, mapArgument);
+            il.Emit(OpCodes.Call, GenericHelper(nameof(CopyRecordStruct), ft));
+        }
+        else if (!CopiesAsIs(ft))
+        {
+            if (ft.IsValueType) il.Emit(OpCodes.Box, ft);
+            il.Emit(OpCodes.Ldarg_S, mapArgument);
+            il.Emit(OpCodes.Call, clone);
+            il.Emit(ft.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, ft);
+        }
     }
 
     /// <summary>Whether <see cref="CloneValue"/> hands a value of this declared type back unchanged whatever it holds.</summary>
@@ -334,18 +343,7 @@ internal static class Instantiator
                 il.Emit(OpCodes.Ldarga_S, (byte)0);
                 il.Emit(OpCodes.Ldarg_0);
                 il.Emit(OpCodes.Ldfld, f);
-                if (ft.IsValueType && IsRecord(ft))
-                {
-                    il.Emit(OpCodes.Ldarg_1);
-                    il.Emit(OpCodes.Call, GenericHelper(nameof(CopyRecordStruct), ft));
-                }
-                else
-                {
-                    if (ft.IsValueType) il.Emit(OpCodes.Box, ft);
-                    il.Emit(OpCodes.Ldarg_1);
-                    il.Emit(OpCodes.Call, clone);
-                    il.Emit(ft.IsValueType ? OpCodes.Unbox_Any : OpCodes.Castclass, ft);
-                }
+                EmitCopyOfValue(il, ft, mapArgument: 1, clone);
                 il.Emit(OpCodes.Stfld, f);
             }
             il.Emit(OpCodes.Ldarg_0);
