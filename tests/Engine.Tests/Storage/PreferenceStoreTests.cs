@@ -48,42 +48,22 @@ public sealed class PreferenceStoreTests : StoreFixture
     }
 
     /// <summary>Fails the write after a few bytes, like a full disk or a crash half-way.</summary>
-    sealed class FailingStream(Stream inner, int failAfter) : Stream
+    sealed class FailingStream(Stream inner, int failAfter) : WriteOnlyStream(inner)
     {
         int written;
-        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
         public override void Write(ReadOnlySpan<byte> buffer)
         {
             int room = Math.Max(0, failAfter - written);
-            inner.Write(buffer[..Math.Min(room, buffer.Length)]);
+            Inner.Write(buffer[..Math.Min(room, buffer.Length)]);
             written += buffer.Length;
             if (written > failAfter) throw new IOException("No space left on device");
         }
-        public override void Flush() => inner.Flush();
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => throw new NotSupportedException();
-        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
     }
 
     /// <summary>Refuses the first write, as a folder the process may not write to does.</summary>
-    sealed class ReadOnlyStream(Stream inner) : Stream
+    sealed class ReadOnlyStream(Stream inner) : WriteOnlyStream(inner)
     {
-        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
         public override void Write(ReadOnlySpan<byte> buffer) => throw new UnauthorizedAccessException("Access to the path is denied.");
-        public override void Flush() => inner.Flush();
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => throw new NotSupportedException();
-        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
     }
 
     [Theory]

@@ -27,25 +27,15 @@ public sealed class WriteBehindTests : StoreFixture
 
         public Stream Wrap(Stream inner) => new GatedStream(inner, this);
 
-        sealed class GatedStream(Stream inner, Gate gate) : Stream
+        sealed class GatedStream(Stream inner, Gate gate) : WriteOnlyStream(inner)
         {
-            public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
             public override void Write(ReadOnlySpan<byte> buffer)
             {
                 Interlocked.Increment(ref gate.writes);
                 gate.Entered.Release();
                 if (!gate.Open.Wait(TimeSpan.FromSeconds(10))) throw new IOException("the test never opened the gate");
-                inner.Write(buffer);
+                Inner.Write(buffer);
             }
-            public override void Flush() => inner.Flush();
-            public override bool CanRead => false;
-            public override bool CanSeek => false;
-            public override bool CanWrite => true;
-            public override long Length => throw new NotSupportedException();
-            public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
-            public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-            public override void SetLength(long value) => throw new NotSupportedException();
         }
     }
 
@@ -131,19 +121,9 @@ public sealed class WriteBehindTests : StoreFixture
     }
 
     /// <summary>Refuses the first write, as a full disk does.</summary>
-    sealed class RefusingStream : Stream
+    sealed class RefusingStream : WriteOnlyStream
     {
-        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
         public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException("No space left on device");
-        public override void Flush() { }
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => throw new NotSupportedException();
-        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
     }
 
     [Theory]
