@@ -230,14 +230,8 @@ public sealed class AdObjectRemoteValuesTests : IDisposable
 }
 
 /// <summary>The whole game with the simulated ad network and recording analytics, played by the autoplayer.</summary>
-public sealed class AdAnalyticsPlayTests : IDisposable
+public sealed class AdAnalyticsPlayTests() : DataFolderTest("limbpopper-adanalytics")
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "limbpopper-adanalytics", Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
-    }
 
     [Fact]
     public void The_game_scene_has_one_ad_object_and_a_skipped_level_reports_the_rewarded_video_and_the_level_from_0()

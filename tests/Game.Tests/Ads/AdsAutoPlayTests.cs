@@ -9,14 +9,8 @@ using Scripts.Manager;
 namespace Game.Tests.Ads;
 
 /// <summary>The whole game with the simulated ad network, played by the autoplayer as a player would.</summary>
-public sealed class AdsAutoPlayTests : IDisposable
+public sealed class AdsAutoPlayTests() : DataFolderTest("limbpopper-adsplay")
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "limbpopper-adsplay", Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
-    }
 
     (AutoPlayer Player, List<(int Level, int Frame)> Completed, List<JsonElement> Ads) Play(int levels, bool skipWithAds, string? settings = null)
     {

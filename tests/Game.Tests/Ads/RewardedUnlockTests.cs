@@ -11,14 +11,8 @@ using Scripts.UI;
 namespace Game.Tests.Ads;
 
 /// <summary>The weapon menu's rewarded unlock in the whole game, pressed through the pointer as a player would.</summary>
-public sealed class RewardedUnlockTests : IDisposable
+public sealed class RewardedUnlockTests() : DataFolderTest("limbpopper-unlock")
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "limbpopper-unlock", Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
-    }
 
     static void Press(World world, Component control)
     {

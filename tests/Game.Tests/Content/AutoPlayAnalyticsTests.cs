@@ -7,14 +7,8 @@ using Game.Tests.Fixtures;
 namespace Game.Tests.Content;
 
 /// <summary>The whole game scene playing ten levels by itself, reporting to recording services.</summary>
-public sealed class AutoPlayAnalyticsTests : IDisposable
+public sealed class AutoPlayAnalyticsTests() : DataFolderTest("limbpopper-autoplay-analytics")
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "limbpopper-autoplay-analytics", Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
-    }
 
     [Fact]
     public void Ten_completed_levels_reach_every_analytics_service()

@@ -1,3 +1,4 @@
+using Game.Tests.Fixtures;
 using System.Diagnostics;
 using Engine.Core;
 using Engine.Storage;
@@ -7,15 +8,9 @@ using Game.Content.AutoPlay;
 namespace Game.Tests.Content;
 
 /// <summary>The whole game scene played through its own interface and input, as the smoke runs do.</summary>
-public sealed class AutoPlayTests : IDisposable
+public sealed class AutoPlayTests() : DataFolderTest("limbpopper-autoplay")
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "limbpopper-autoplay", Guid.NewGuid().ToString("N"));
     readonly List<string> lines = [];
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
-    }
 
     AutoPlayer Play(int levels, bool idle, int maxSeconds)
     {

@@ -1,3 +1,4 @@
+using Game.Tests.Fixtures;
 using System.Numerics;
 using Engine.Core;
 using Engine.UI;
@@ -7,14 +8,8 @@ using Scripts.Manager;
 namespace Game.Tests.Content;
 
 /// <summary>The real game scene with the settings panel open over a level in play.</summary>
-public sealed class SettingsPauseTests : IDisposable
+public sealed class SettingsPauseTests() : DataFolderTest("limbpopper-pause")
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "limbpopper-pause", Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
-    }
 
     static void Run(World world, float seconds)
     {

@@ -1,3 +1,4 @@
+using Game.Tests.Fixtures;
 using Engine.Core;
 using Engine.Storage;
 using Game.Content;
@@ -14,14 +15,8 @@ namespace Game.Tests.Content;
 /// dancer circling a loop) can only end by shooting it: the autoplayer must finish them with every
 /// weapon. The bow is the one that decides it: its arrows live a second, so it reaches only so far.
 /// </summary>
-public sealed class StoppedEnemyLevelTests : IDisposable
+public sealed class StoppedEnemyLevelTests() : DataFolderTest("limbpopper-stopped")
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "limbpopper-stopped", Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
-    }
 
     public static TheoryData<string, WeaponTypes> Cases()
     {
