@@ -10,7 +10,7 @@ namespace Desktop;
 
 /// <summary>
 /// Draws a world: the gradient sky, every enabled mesh renderer with the lit shader (opaque
-/// first, then the see-through ones), particles as camera-facing soft dots in one batch, then the
+/// first, then the see-through ones), particles as camera-facing soft dots in one draw, then the
 /// interface. Reads the scene through the render registry; allocates nothing per frame.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -23,6 +23,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly List<(BatchKey Key, DrawItem Item)> seeThrough = [];
     readonly UiRenderer ui = new();
 
+    readonly int locParticleMvp, locParticlePosition, locParticleUv, locParticleColour;
+    ParticleVertex[] particleVertices = new ParticleVertex[1024];
+    uint particleVao, particleIndices, particleBuffer;
+    int particleBufferVertices;
     readonly int locSkyResolution, locSkyForward, locSkyRight, locSkyUp, locSkyTan, locSkyTop, locSkyHorizon, locSkyBottom;
 
     public SceneRenderer()
@@ -38,6 +42,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         locSkyBottom = Raylib.GetShaderLocation(sky, "bottomColor");
 
         particles = Raylib.LoadShaderFromMemory(Shaders.ParticleVertex, Shaders.ParticleFragment);
+        locParticleMvp = Raylib.GetShaderLocation(particles, "mvp");
+        locParticlePosition = Raylib.GetShaderLocationAttrib(particles, "vertexPosition");
+        locParticleUv = Raylib.GetShaderLocationAttrib(particles, "vertexTexCoord");
+        locParticleColour = Raylib.GetShaderLocationAttrib(particles, "vertexColor");
         ui.ResolveTexture = o => o is EngineTexture t ? gpu.GetTexture(t) : null;
     }
 
@@ -336,14 +344,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else Rlgl.DrawVertexArrayInstanced(0, key.Elements, count);
     }
 
+    /// <summary>A particle quad's corner as the particle shader reads it; the colour is four bytes.</summary>
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    struct ParticleVertex(Vector3 position, float u, float v, RlColor colour)
+    {
+        public Vector3 Position = position;
+        public float U = u, V = v;
+        public RlColor Colour = colour;
+    }
+
+    /// <summary>Quads per draw: their corners must stay within 16-bit indices.</summary>
+    const int ParticlesPerDraw = 16000;
+
+    /// <summary>
+    /// Every particle of the frame goes up in one vertex buffer and out in one draw (more only past
+    /// sixteen thousand), in the order the systems hold them, which the blend needs. Through the
+    /// immediate batch every particle took fourteen calls into raylib; most of what a particle still
+    /// costs the main thread is the software rasteriser setting up and binning its two triangles.
+    /// </summary>
     void DrawParticles(World world, Vector3 camRight, Vector3 camUp)
     {
         if (world.FindSystem<ParticleSimulation>() is not { } sim || sim.Systems.Count == 0) return;
         var right = RaylibSpace.ToRaylib(camRight) * 0.5f;
         var up = RaylibSpace.ToRaylib(camUp) * 0.5f;
-        Raylib.BeginShaderMode(particles);
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
+        int count = 0;
         var systems = sim.Systems;
         for (int s = 0; s < systems.Count; s++)
         {
@@ -351,30 +375,84 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (ps.gameObject.IsDestroyed) continue;
             foreach (ref readonly var p in ps.Particles)
             {
+                if ((count + 1) * 4 > particleVertices.Length) Array.Resize(ref particleVertices, particleVertices.Length * 2);
                 var centre = RaylibSpace.ToRaylib(p.position);
                 var rx = right * p.size;
                 var uy = up * p.size;
                 var col = ToRl(p.color);
-                Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.Begin(DrawMode.Quads);
-                Rlgl.Color4ub(col.R, col.G, col.B, col.A);
-                Vertex(centre - rx + uy, 0, 0);
-                Vertex(centre - rx - uy, 0, 1);
-                Vertex(centre + rx - uy, 1, 1);
-                Vertex(centre + rx + uy, 1, 0);
-                Rlgl.End();
+                var q = particleVertices.AsSpan(count * 4, 4);
+                q[0] = new ParticleVertex(centre - rx + uy, 0, 0, col);
+                q[1] = new ParticleVertex(centre - rx - uy, 0, 1, col);
+                q[2] = new ParticleVertex(centre + rx - uy, 1, 1, col);
+                q[3] = new ParticleVertex(centre + rx + uy, 1, 0, col);
+                count++;
             }
         }
-        Raylib.EndShaderMode();
+        if (count == 0) return;
+        if (particleVao == 0) MakeParticleArrays();
+        fixed (ParticleVertex* data = particleVertices)
+        {
+            if (count * 4 > particleBufferVertices)
+            {
+                Rlgl.UnloadVertexBuffer(particleBuffer);
+                particleBufferVertices = particleVertices.Length;
+                particleBuffer = Rlgl.LoadVertexBuffer(data, particleBufferVertices * sizeof(ParticleVertex), true);
+            }
+            Rlgl.UpdateVertexBuffer(particleBuffer, data, count * 4 * sizeof(ParticleVertex), 0);
+        }
+        Rlgl.DrawRenderBatchActive();
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.EnableShader(particles.Id);
+        Rlgl.SetUniformMatrix(locParticleMvp, mvp);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableVertexArray(particleVao);
+        Rlgl.EnableVertexBuffer(particleBuffer);
+        for (int first = 0; first < count; first += ParticlesPerDraw)
+        {
+            PointParticleAttributes(first * 4 * sizeof(ParticleVertex));
+            Rlgl.DrawVertexArrayElements(0, Math.Min(ParticlesPerDraw, count - first) * 6, null);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    static void Vertex(Vector3 v, float u, float w)
+    /// <summary>The particles' vertex array with indices for the most quads a draw takes, split along the batch's diagonal.</summary>
+    void MakeParticleArrays()
     {
-        Rlgl.TexCoord2f(u, w);
-        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        particleVao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(particleVao);
+        var indices = new ushort[ParticlesPerDraw * 6];
+        for (int i = 0; i < ParticlesPerDraw; i++)
+        {
+            int v = i * 4, k = i * 6;
+            indices[k] = (ushort)v; indices[k + 1] = (ushort)(v + 1); indices[k + 2] = (ushort)(v + 2);
+            indices[k + 3] = (ushort)v; indices[k + 4] = (ushort)(v + 2); indices[k + 5] = (ushort)(v + 3);
+        }
+        fixed (ushort* p = indices) particleIndices = Rlgl.LoadVertexBufferElement(p, indices.Length * sizeof(ushort), false);
+        fixed (ParticleVertex* data = particleVertices)
+        {
+            particleBufferVertices = particleVertices.Length;
+            particleBuffer = Rlgl.LoadVertexBuffer(data, particleBufferVertices * sizeof(ParticleVertex), true);
+        }
+        Rlgl.EnableVertexAttribute((uint)locParticlePosition);
+        Rlgl.EnableVertexAttribute((uint)locParticleUv);
+        Rlgl.EnableVertexAttribute((uint)locParticleColour);
+        Rlgl.DisableVertexArray();
     }
+
+    /// <summary>Points the bound vertex array's attributes at the particle buffer from a byte offset.</summary>
+    void PointParticleAttributes(int offset)
+    {
+        int stride = sizeof(ParticleVertex);
+        Rlgl.SetVertexAttribute((uint)locParticlePosition, 3, GlFloat, false, stride, offset);
+        Rlgl.SetVertexAttribute((uint)locParticleUv, 2, GlFloat, false, stride, offset + 12);
+        Rlgl.SetVertexAttribute((uint)locParticleColour, 4, GlUnsignedByte, true, stride, offset + 20);
+    }
+
+    const int GlUnsignedByte = 0x1401;
 
     static Vector3 Rgb(EngineColor c) => new(c.r, c.g, c.b);
 
@@ -386,6 +464,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         ui.Dispose();
         if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+        if (particleVao != 0)
+        {
+            Rlgl.UnloadVertexBuffer(particleBuffer);
+            Rlgl.UnloadVertexBuffer(particleIndices);
+            Rlgl.UnloadVertexArray(particleVao);
+        }
         gpu.Dispose();
         foreach (var p in lit) p.Dispose();
         Raylib.UnloadShader(sky);
