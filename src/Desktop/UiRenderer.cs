@@ -382,7 +382,18 @@ internal sealed class UiRenderer : IDisposable
         public float Width = -1;
         public bool Bold, Wrap;
         public float LineSpacing;
-        public string Shown = "";
+        // The characters laid out, copied from the text so a counter's new number needs no string.
+        char[] shown = new char[32];
+        int shownLength;
+        public ReadOnlySpan<char> Shown => shown.AsSpan(0, shownLength);
+
+        public ReadOnlySpan<char> Take(ReadOnlySpan<char> chars)
+        {
+            if (chars.Length > shown.Length) shown = new char[Math.Max(chars.Length, shown.Length * 2)];
+            chars.CopyTo(shown);
+            shownLength = chars.Length;
+            return Shown;
+        }
         public readonly List<(int Start, int End, float Width)> Lines = [];
     }
 
@@ -466,7 +477,7 @@ internal sealed class UiRenderer : IDisposable
         layout.Bold = text.bold;
         layout.Wrap = text.wordWrap;
         layout.LineSpacing = text.lineSpacing;
-        var s = layout.Shown = text.displayText;
+        var s = layout.Take(text.displayChars);
         var lines = layout.Lines;
         lines.Clear();
         float size = text.fontSize;
