@@ -1,0 +1,57 @@
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Makes room up front in the sets Jitter grows inside its step: a body's contact set and its list of
+/// touching bodies (made empty, so the first touch of every freshly placed limb allocated) and the body
+/// sets of its islands (made small, grown as islands merge). Capacity never changes the order a set is walked in, so the
+/// simulation plays out exactly as without it. Jitter has no public way to size them; the fields are
+/// reached without reflection.
+/// </summary>
+internal static class JitterRoom
+{
+    /// <summary>Contacts a body can hold before its set grows: a limb resting among others.</summary>
+    public const int ContactsPerBody = 8;
+    /// <summary>Islands ready before the first step, and the bodies each holds before its set grows.</summary>
+    public const int Islands = 128;
+    public const int BodiesPerIsland = 16;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    static extern ref HashSet<Arbiter> ContactsOf(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    static extern ref List<JBody> ConnectionsOf(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    static extern ref Stack<Island> IslandPoolOf(JWorld world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    static extern ref HashSet<JBody> BodiesOf(Island island);
+
+    /// <summary>A new body's contact set and list of touching bodies, sized for its first contacts.</summary>
+    public static void SizeContacts(JBody body)
+    {
+        ContactsOf(body).EnsureCapacity(ContactsPerBody);
+        ConnectionsOf(body).EnsureCapacity(ContactsPerBody);
+    }
+
+    /// <summary>Fills the world's island pool with islands whose body sets have room.</summary>
+    public static void FillIslandPool(JWorld world)
+    {
+        var pool = IslandPoolOf(world);
+        for (int i = pool.Count; i < Islands; i++)
+        {
+            var island = new Island();
+            BodiesOf(island).EnsureCapacity(BodiesPerIsland);
+            pool.Push(island);
+        }
+    }
+
+    /// <summary>Room left in a body's contact set and list of touching bodies (for tests).</summary>
+    internal static (int contacts, int connections) Capacity(JBody body) => (ContactsOf(body).Capacity, ConnectionsOf(body).Capacity);
+}
