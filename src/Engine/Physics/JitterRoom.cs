@@ -17,8 +17,11 @@ internal static class JitterRoom
 {
     /// <summary>Contacts a body can hold before its set grows: a limb resting among others.</summary>
     public const int ContactsPerBody = 8;
-    /// <summary>Islands ready before the first step, and the bodies each holds before its set grows.</summary>
-    public const int Islands = 128;
+    /// <summary>
+    /// Islands kept ready (every body that is not static has one; splits take more), and the bodies
+    /// each holds before its set grows.
+    /// </summary>
+    public const int SpareIslands = 32;
     public const int BodiesPerIsland = 16;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
@@ -33,9 +36,14 @@ internal static class JitterRoom
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     static extern ref HashSet<JBody> BodiesOf(Island island);
 
-    /// <summary>A new body's contact set and list of touching bodies, sized for its first contacts.</summary>
-    public static void SizeContacts(JBody body)
+    /// <summary>
+    /// A body just made: its contact set and list of touching bodies sized for its first contacts, and
+    /// the island it took replaced in the pool, so islands are made where bodies are (placing a level),
+    /// not in the step that splits one.
+    /// </summary>
+    public static void Prepare(JWorld world, JBody body)
     {
+        FillIslandPool(world);
         ContactsOf(body).EnsureCapacity(ContactsPerBody);
         ConnectionsOf(body).EnsureCapacity(ContactsPerBody);
     }
@@ -44,7 +52,7 @@ internal static class JitterRoom
     public static void FillIslandPool(JWorld world)
     {
         var pool = IslandPoolOf(world);
-        for (int i = pool.Count; i < Islands; i++)
+        for (int i = pool.Count; i < SpareIslands; i++)
         {
             var island = new Island();
             BodiesOf(island).EnsureCapacity(BodiesPerIsland);

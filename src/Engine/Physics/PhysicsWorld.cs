@@ -353,7 +353,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         if (!reused)
         {
             b = world.CreateRigidBody();
-            JitterRoom.SizeContacts(b);
+            JitterRoom.Prepare(world, b);
             b.Tag = rb;
             b.BeginCollide += beginCollide;
         }
@@ -403,7 +403,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         c.frameScale = t.lossyScale;
         c.CreateShapes(Vector3.Zero);
         var b = world.CreateRigidBody();
-        JitterRoom.SizeContacts(b);
+        JitterRoom.Prepare(world, b);
         b.Tag = c;
         b.BeginCollide += beginCollide;
         b.MotionType = c.kinematicByMovement ? MotionType.Kinematic : MotionType.Static;
