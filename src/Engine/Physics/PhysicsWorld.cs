@@ -72,7 +72,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     public PhysicsWorld()
     {
         world.Gravity = new JVector(0f, -9.81f, 0f);
-        JitterRoom.FillIslandPool(world);
+        JitterRoom.Prepare(world);
         world.NarrowPhaseFilter = new ContactFilter(this, world.NarrowPhaseFilter);
         world.BroadPhaseFilter = new PairFilter(this, world.BroadPhaseFilter);
         beginCollide = OnBeginCollide;
