@@ -123,20 +123,22 @@ public sealed partial class SimulatedAdNetwork
         }
         interstitialLoading = true;
         Log("LoadInterstitial", AdFormat.Interstitial, ("status", "loading"));
-        After(Latency(AdFormat.Interstitial), () =>
+        After(Latency(AdFormat.Interstitial), InterstitialLoadDone);
+    }
+
+    void InterstitialLoaded()
+    {
+        interstitialLoading = false;
+        var error = LoadOutcome(AdFormat.Interstitial);
+        if (error != null)
         {
-            interstitialLoading = false;
-            var error = LoadOutcome(AdFormat.Interstitial);
-            if (error != null)
-            {
-                Log("InterstitialLoadFailed", AdFormat.Interstitial, ("status", "error"), ("error", error.description));
-                InterstitialLoadFailed?.Invoke(error);
-                return;
-            }
-            interstitialReady = true;
-            Log("InterstitialReady", AdFormat.Interstitial, ("status", "success"));
-            InterstitialReady?.Invoke();
-        });
+            Log("InterstitialLoadFailed", AdFormat.Interstitial, ("status", "error"), ("error", error.description));
+            InterstitialLoadFailed?.Invoke(error);
+            return;
+        }
+        interstitialReady = true;
+        Log("InterstitialReady", AdFormat.Interstitial, ("status", "success"));
+        InterstitialReady?.Invoke();
     }
 
     public bool IsInterstitialReady()
@@ -181,20 +183,22 @@ public sealed partial class SimulatedAdNetwork
         if (rewardedLoading || rewardedAvailable) return;
         rewardedLoading = true;
         Log("LoadRewardedVideo", AdFormat.Rewarded, ("status", "loading"));
-        After(Latency(AdFormat.Rewarded), () =>
+        After(Latency(AdFormat.Rewarded), RewardedLoadDone);
+    }
+
+    void RewardedLoaded()
+    {
+        rewardedLoading = false;
+        var error = LoadOutcome(AdFormat.Rewarded);
+        if (error != null)
         {
-            rewardedLoading = false;
-            var error = LoadOutcome(AdFormat.Rewarded);
-            if (error != null)
-            {
-                Log("RewardedVideoLoadFailed", AdFormat.Rewarded, ("status", "error"), ("error", error.description));
-                After(RewardedReloadPause, LoadRewarded);
-                return;
-            }
-            rewardedAvailable = true;
-            Log("RewardedVideoAvailabilityChanged", AdFormat.Rewarded, ("value", true));
-            RewardedVideoAvailabilityChanged?.Invoke(true);
-        });
+            Log("RewardedVideoLoadFailed", AdFormat.Rewarded, ("status", "error"), ("error", error.description));
+            After(RewardedReloadPause, RewardedRetry);
+            return;
+        }
+        rewardedAvailable = true;
+        Log("RewardedVideoAvailabilityChanged", AdFormat.Rewarded, ("value", true));
+        RewardedVideoAvailabilityChanged?.Invoke(true);
     }
 
     public bool IsRewardedVideoAvailable() => rewardedAvailable;
