@@ -256,13 +256,30 @@ public sealed partial class SimulatedAdNetwork
     {
         // Ad unit identifiers are configuration and stay out of the log.
         Log("Load", format, ("status", "loading"));
-        After(Latency(format), () =>
+        int slot;
+        if (freeLoadSlots.TryPop(out slot)) fullScreenLoads[slot] = (format, onLoaded);
+        else
         {
-            var error = LoadOutcome(format);
-            Log(error == null ? "Loaded" : "LoadFailed", format, ("status", error == null ? "success" : "error"), ("error", error?.description));
-            if (error != null) onLoaded(null, error);
-            else onLoaded(new SimulatedFullScreenAd(this, format), null);
-        });
+            slot = fullScreenLoads.Count;
+            fullScreenLoads.Add((format, onLoaded));
+        }
+        After(Latency(format), FullScreenLoadDone + slot);
+    }
+
+    // Loads of the mobile ads network waiting for their latency, by slot (the scheduler's token names
+    // the slot), reused once done: a failing load retried after every level makes no closure.
+    readonly List<(AdFormat Format, Action<IFullScreenAd?, AdError?>? OnLoaded)> fullScreenLoads = [];
+    readonly Stack<int> freeLoadSlots = new();
+
+    void FullScreenLoaded(int slot)
+    {
+        var (format, onLoaded) = fullScreenLoads[slot];
+        fullScreenLoads[slot] = default;
+        freeLoadSlots.Push(slot);
+        var error = LoadOutcome(format);
+        Log(error == null ? "Loaded" : "LoadFailed", format, ("status", error == null ? "success" : "error"), ("error", error?.description));
+        if (error != null) onLoaded!(null, error);
+        else onLoaded!(new SimulatedFullScreenAd(this, format), null);
     }
 
     internal void Show(SimulatedFullScreenAd ad)

@@ -63,7 +63,7 @@ public sealed partial class SimulatedAdNetwork : IAdMediationService, IMobileAds
     // The loads that repeat while a player plays (a rewarded video retried every few seconds while none
     // fills, the interstitial asked for after each level) come back through the scheduler without a
     // closure, at the same point of the frame as a delayed action.
-    const int InterstitialLoadDone = 1, RewardedLoadDone = 2, RewardedRetry = 3;
+    const int InterstitialLoadDone = 1, RewardedLoadDone = 2, RewardedRetry = 3, FullScreenLoadDone = 16;
 
     void After(double seconds, int call) => world.Scheduler.After((float)seconds, this, call, realTime: true);
 
@@ -74,6 +74,7 @@ public sealed partial class SimulatedAdNetwork : IAdMediationService, IMobileAds
             case InterstitialLoadDone: InterstitialLoaded(); break;
             case RewardedLoadDone: RewardedLoaded(); break;
             case RewardedRetry: LoadRewarded(); break;
+            case >= FullScreenLoadDone: FullScreenLoaded(token - FullScreenLoadDone); break;
         }
     }
 
