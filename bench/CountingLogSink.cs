@@ -17,6 +17,17 @@ internal sealed class CountingLogSink : ILogSink
     public List<string> FirstErrors { get; } = [];
     public List<string> FirstWarnings { get; } = [];
 
+    /// <summary>A line in the log's buffer: counted, and made a string only when it is one of the first errors or warnings kept.</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (level == LogLevel.Info)
+        {
+            lock (gate) Infos++;
+            return;
+        }
+        Write(level, message.ToString());
+    }
+
     public void Write(LogLevel level, string message)
     {
         lock (gate)

@@ -25,7 +25,16 @@ public sealed partial class CrashReporterService : ICrashReporter, ILogSink
     readonly ILogStampSource stamps;
     readonly Action<string> warn;
     readonly List<KeyValuePair<string, string>> keys = [];
-    readonly Queue<string> lines = new();
+    readonly KeptLine[] lines = MakeSlots();
+    int nextLine;
+    int keptCount;
+
+    static KeptLine[] MakeSlots()
+    {
+        var slots = new KeptLine[KeptLines];
+        for (int i = 0; i < slots.Length; i++) slots[i] = new KeptLine();
+        return slots;
+    }
     string? userId;
     bool collection;
     int reports;
@@ -81,6 +90,21 @@ public sealed partial class CrashReporterService : ICrashReporter, ILogSink
         if (level == LogLevel.Error && CarriesException(message)) Report(message);
     }
 
+    /// <summary>A line formatted in the log's buffer: an info line is kept as its characters, so playing makes no string.</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (level != LogLevel.Info)
+        {
+            Write(level, message.ToString());
+            return;
+        }
+        lock (gate)
+        {
+            var slot = NextSlot();
+            slot.Set(message);
+        }
+    }
+
     /// <summary>An exception's text: its type name ending in "Exception", then its message or its stack.</summary>
     public static bool CarriesException(string message) => ExceptionText().IsMatch(message);
 
@@ -89,11 +113,54 @@ public sealed partial class CrashReporterService : ICrashReporter, ILogSink
 
     void Keep(string line)
     {
-        lock (gate)
+        lock (gate) NextSlot().Set(line);
+    }
+
+    /// <summary>The slot for the next line, the oldest once the last lines fill them all. Under the gate.</summary>
+    KeptLine NextSlot()
+    {
+        var slot = lines[nextLine];
+        nextLine = (nextLine + 1) % KeptLines;
+        if (keptCount < KeptLines) keptCount++;
+        return slot;
+    }
+
+    /// <summary>The kept lines, oldest first. Under the gate.</summary>
+    string[] KeptLinesNow()
+    {
+        var kept = new string[keptCount];
+        int first = (nextLine - keptCount + KeptLines) % KeptLines;
+        for (int i = 0; i < keptCount; i++) kept[i] = lines[(first + i) % KeptLines].ToString();
+        return kept;
+    }
+
+    /// <summary>
+    /// One kept line: the string as it came, or the characters of a line formatted in the log's buffer,
+    /// copied into a buffer of the slot's own that the lines after it reuse. Made with room for a usual
+    /// line when the reporter is, so keeping lines in play allocates nothing.
+    /// </summary>
+    sealed class KeptLine
+    {
+        const int UsualLine = 256;
+        string? text;
+        char[] chars = new char[UsualLine];
+        int length;
+
+        public void Set(string line)
         {
-            lines.Enqueue(line);
-            while (lines.Count > KeptLines) lines.Dequeue();
+            text = line;
+            length = 0;
         }
+
+        public void Set(ReadOnlySpan<char> line)
+        {
+            text = null;
+            if (chars.Length < line.Length) chars = new char[Math.Max(line.Length, 2 * chars.Length)];
+            line.CopyTo(chars);
+            length = line.Length;
+        }
+
+        public override string ToString() => text ?? new string(chars, 0, length);
     }
 
     void Report(string exception)
@@ -105,7 +172,7 @@ public sealed partial class CrashReporterService : ICrashReporter, ILogSink
         {
             if (!collection || reports >= MaxReports) return;
             reports++;
-            kept = [.. lines];
+            kept = KeptLinesNow();
             keySnapshot = [.. keys];
             user = userId;
         }

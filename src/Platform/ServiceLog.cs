@@ -58,7 +58,10 @@ public sealed class ServiceLog : IDisposable
             if (disposed) return;
             json.Reset(pending);
             json.WriteStartObject();
-            json.WriteString("utc", stamp.Utc.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            // Formatted in place: the same text without a string per line.
+            Span<char> utc = stackalloc char[32];
+            stamp.Utc.UtcDateTime.TryFormat(utc, out int utcLength, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+            json.WriteString("utc", utc[..utcLength]);
             json.WriteNumber("frame", stamp.Frame);
             json.WriteNumber("real_s", Math.Round(stamp.RealSeconds, 3));
             json.WriteNumber("game_s", Math.Round(stamp.GameSeconds, 3));
@@ -85,13 +88,22 @@ public sealed class ServiceLog : IDisposable
     }
 
     /// <summary>Adds one line without parameters, leaving out the fields that are null (those the call does not have this time).</summary>
-    public void AppendPresent(string call, string? name, params (string Key, object? Value)[] fields)
+    public void AppendPresent(string call, string? name, params ReadOnlySpan<(string Key, object? Value)> fields)
     {
-        var list = new LogField[fields.Length];
+        // The fields kept sit on the stack: a line of a few fields allocates no array.
+        var kept = new PresentFields();
+        Span<LogField> list = fields.Length <= PresentFields.Room ? kept : new LogField[fields.Length];
         int n = 0;
         foreach (var (k, v) in fields)
             if (v != null) list[n++] = new LogField(k, v);
-        Append(call, name, null, list.AsSpan(0, n));
+        Append(call, name, null, list[..n]);
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(Room)]
+    struct PresentFields
+    {
+        public const int Room = 8;
+        LogField first;
     }
 
     void WriteField(LogField f)

@@ -59,6 +59,24 @@ public sealed class CrashReporterTests : IDisposable
         Assert.Contains("\"call\":\"Crash\"", File.ReadAllLines(log.Path)[^1]);
     }
 
+    [Fact]
+    public void A_report_keeps_a_few_lines_as_written_whether_they_came_formatted_or_as_strings()
+    {
+        crashes.SetCollectionEnabled(true);
+        var longLine = new string('x', 600);
+        Log.Info($"weapon {3} of {"six"}");
+        Log.Info("plain");
+        Log.Info($"{longLine}!");
+        Log.Warning("low battery");
+        Log.Info($"short {1}");
+        var failure = Failure();
+        Log.Error(failure);
+
+        using var report = JsonDocument.Parse(File.ReadAllText(Assert.Single(Reports())));
+        var lines = report.RootElement.GetProperty("log").EnumerateArray().Select(l => l.GetString()).ToList();
+        Assert.Equal(["weapon 3 of six", "plain", longLine + "!", "warning: low battery", "short 1", "error: " + failure], lines);
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]

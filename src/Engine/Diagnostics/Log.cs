@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 
 namespace Engine.Diagnostics;
@@ -8,6 +10,15 @@ public enum LogLevel { Info, Warning, Error }
 public interface ILogSink
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>The lowest level the sink takes: a line below it for every sink is never formatted.</summary>
+    LogLevel MinimumLevel => LogLevel.Info;
+
+    /// <summary>
+    /// A line formatted in the log's own buffer, valid during the call: a sink that keeps it copies the
+    /// characters. The default makes the string.
+    /// </summary>
+    void Write(LogLevel level, ReadOnlySpan<char> message) => Write(level, message.ToString());
 }
 
 /// <summary>
@@ -20,6 +31,42 @@ public static class Log
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>
+    /// An info line built from an interpolated string: formatted only when a sink takes info lines,
+    /// and then in a reused buffer, so a line of play makes no string (the sinks that keep it copy it).
+    /// </summary>
+    public static void Info([InterpolatedStringHandlerArgument] ref InfoLine line)
+    {
+        if (!line.Shown) return;
+        try { Write(LogLevel.Info, line.Text); }
+        finally { line.Dispose(); }
+    }
+
+    /// <summary>Whether any sink of this thread's world (or the console, without one) takes lines of the level.</summary>
+    public static bool Shows(LogLevel level)
+    {
+        var world = Core.World.CurrentOrNull;
+        if (world == null) return level >= ConsoleLogSink.Shared.MinimumLevel;
+        var sinks = world.LogSinks;
+        for (int i = 0; i < sinks.Count; i++)
+            if (level >= sinks[i].MinimumLevel) return true;
+        return false;
+    }
+
+    /// <summary>A line formatted in a buffer: each sink that takes its level gets the characters.</summary>
+    public static void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        var world = Core.World.CurrentOrNull;
+        if (world == null)
+        {
+            ConsoleLogSink.Shared.Write(level, message.ToString());
+            return;
+        }
+        var sinks = world.LogSinks;
+        for (int i = 0; i < sinks.Count; i++)
+            if (level >= sinks[i].MinimumLevel) sinks[i].Write(level, message);
+    }
 
     public static void Write(LogLevel level, string message)
     {

@@ -72,6 +72,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     public PhysicsWorld()
     {
         world.Gravity = new JVector(0f, -9.81f, 0f);
+        JitterRoom.Prepare(world);
         world.NarrowPhaseFilter = new ContactFilter(this, world.NarrowPhaseFilter);
         world.BroadPhaseFilter = new PairFilter(this, world.BroadPhaseFilter);
         beginCollide = OnBeginCollide;
@@ -352,6 +353,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         if (!reused)
         {
             b = world.CreateRigidBody();
+            JitterRoom.Prepare(world, b);
             b.Tag = rb;
             b.BeginCollide += beginCollide;
         }
@@ -401,6 +403,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         c.frameScale = t.lossyScale;
         c.CreateShapes(Vector3.Zero);
         var b = world.CreateRigidBody();
+        JitterRoom.Prepare(world, b);
         b.Tag = c;
         b.BeginCollide += beginCollide;
         b.MotionType = c.kinematicByMovement ? MotionType.Kinematic : MotionType.Static;

@@ -94,7 +94,7 @@ public sealed partial class AdController
 
     void OnBannerLoadFailed(AdError error)
     {
-        Log.Info("-------- Banner ad failed to load with error code: " + error.description + " --------");
+        Log.Info($"-------- Banner ad failed to load with error code: {error.description} --------");
         isBannerAdShowing = false;
         isBannerAdisbeingLoaded = false;
         bannerRetryAttempt++;

@@ -79,7 +79,7 @@ public sealed partial class AdController
     {
         interstitialRetryAttempt++;
         float pause = RetryDelay(interstitialRetryAttempt);
-        Log.Info("-------- Interstitial failed to load with error code: " + error.description + " --------");
+        Log.Info($"-------- Interstitial failed to load with error code: {error.description} --------");
         isInterstitialAdisbeingLoaded = false;
         Invoke(nameof(LoadInterstitial), pause);
     }
@@ -92,7 +92,7 @@ public sealed partial class AdController
     void OnInterstitialShowFailed(AdError error)
     {
         AdConstants.resumeFromAds = false;
-        Log.Info("-------- Interstitial failed to display with error code: " + error.description + " --------");
+        Log.Info($"-------- Interstitial failed to display with error code: {error.description} --------");
         UpdateGameSound(true);
         LoadInterstitial();
         if (adsAnalysisManager.Exists()) adsAnalysisManager.intersititalAnalysis(AdsAnalysisManager.AdState.FAIL, error.description);

@@ -252,7 +252,7 @@ public sealed partial class AdController : Behaviour
 
     void UpdateGameSound(bool status)
     {
-        Log.Info("-------- Game Sound => " + (status ? "ON" : "OFF") + " --------");
+        Log.Info($"-------- Game Sound => {(status ? "ON" : "OFF")} --------");
         Events?.updateGameSoundMethod?.Invoke(status);
     }
 

@@ -199,7 +199,7 @@ public sealed class WeaponMenuUIManager : Behaviour
         {
             if (tab.weaponType == type)
             {
-                Log.Info("WeaponMenuUIManager.Selecting " + type);
+                Log.Info($"WeaponMenuUIManager.Selecting {type}");
                 SetLook(tab, locked: false, unlocked: false, selected: true);
                 var settings = GameConstants.Instance;
                 if (settings.Exists()) settings.SetCurrentWeapon(type);

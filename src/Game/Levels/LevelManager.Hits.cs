@@ -105,7 +105,7 @@ public sealed partial class LevelManager
         foreach (var entry in limbEntries)
         {
             if (entry.enemyId != enemyId || entry.limbType != limbType) continue;
-            Log.Info("Found Key" + limbType);
+            Log.Info($"Found Key{limbType}");
             Destroy(entry.limbObject);
         }
     }

@@ -113,7 +113,7 @@ public sealed partial class LevelManager : Behaviour, IScheduledCall
     protected override void OnDestroy()
     {
         World.Current.Tweens.KillTarget(gameObject);
-        Log.Info("I was killed " + gameObject.name);
+        Log.Info($"I was killed {gameObject.name}");
     }
 
     /// <summary>

@@ -186,7 +186,7 @@ public sealed class GameConstants : Behaviour
         for (int i = 0; i < weaponUnlockLevels.Count; i++)
         {
             if (weaponUnlockLevels[i].weaponType != weaponType) continue;
-            Log.Info("PlayerPref.Setting Current Weapon: " + weaponType);
+            Log.Info($"PlayerPref.Setting Current Weapon: {weaponType}");
             currentWeaponKey = i;
             PlayerPrefs.SetInt("CurrentWeapon", currentWeaponKey);
             PlayerPrefs.RequestSave();

@@ -81,7 +81,7 @@ public sealed class WeaponAnimationController : FingerListener
             WeaponType.Tank => GetComponentInChildren<Tank_Shooting_Controller>(true),
             _ => null,
         };
-        Log.Info(weaponType.ToString());
+        Log.Info($"{weaponType}");
     }
 
     private protected override void ListHandlers() => OnUp(AnimateWeapon);

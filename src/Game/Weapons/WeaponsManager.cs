@@ -41,13 +41,13 @@ public sealed class WeaponsManager : Behaviour
 
     public void ActivateWeapon(WeaponTypes type)
     {
-        Log.Info("Activating weapon: " + type);
+        Log.Info($"Activating weapon: {type}");
         for (int i = 0; i < weapons.Count; i++)
         {
             var entry = weapons[i];
             if (entry.WeaponType == type)
             {
-                Log.Info("Weapon found: " + type);
+                Log.Info($"Weapon found: {type}");
                 entry.weapon?.gameObject.SetActive(true);
                 var settings = GameConstants.Instance;
                 if (settings.Exists()) settings.SetCurrentWeapon(type);

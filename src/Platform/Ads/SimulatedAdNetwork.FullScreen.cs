@@ -123,20 +123,22 @@ public sealed partial class SimulatedAdNetwork
         }
         interstitialLoading = true;
         Log("LoadInterstitial", AdFormat.Interstitial, ("status", "loading"));
-        After(Latency(AdFormat.Interstitial), () =>
+        After(Latency(AdFormat.Interstitial), InterstitialLoadDone);
+    }
+
+    void InterstitialLoaded()
+    {
+        interstitialLoading = false;
+        var error = LoadOutcome(AdFormat.Interstitial);
+        if (error != null)
         {
-            interstitialLoading = false;
-            var error = LoadOutcome(AdFormat.Interstitial);
-            if (error != null)
-            {
-                Log("InterstitialLoadFailed", AdFormat.Interstitial, ("status", "error"), ("error", error.description));
-                InterstitialLoadFailed?.Invoke(error);
-                return;
-            }
-            interstitialReady = true;
-            Log("InterstitialReady", AdFormat.Interstitial, ("status", "success"));
-            InterstitialReady?.Invoke();
-        });
+            Log("InterstitialLoadFailed", AdFormat.Interstitial, ("status", "error"), ("error", error.description));
+            InterstitialLoadFailed?.Invoke(error);
+            return;
+        }
+        interstitialReady = true;
+        Log("InterstitialReady", AdFormat.Interstitial, ("status", "success"));
+        InterstitialReady?.Invoke();
     }
 
     public bool IsInterstitialReady()
@@ -181,20 +183,22 @@ public sealed partial class SimulatedAdNetwork
         if (rewardedLoading || rewardedAvailable) return;
         rewardedLoading = true;
         Log("LoadRewardedVideo", AdFormat.Rewarded, ("status", "loading"));
-        After(Latency(AdFormat.Rewarded), () =>
+        After(Latency(AdFormat.Rewarded), RewardedLoadDone);
+    }
+
+    void RewardedLoaded()
+    {
+        rewardedLoading = false;
+        var error = LoadOutcome(AdFormat.Rewarded);
+        if (error != null)
         {
-            rewardedLoading = false;
-            var error = LoadOutcome(AdFormat.Rewarded);
-            if (error != null)
-            {
-                Log("RewardedVideoLoadFailed", AdFormat.Rewarded, ("status", "error"), ("error", error.description));
-                After(RewardedReloadPause, LoadRewarded);
-                return;
-            }
-            rewardedAvailable = true;
-            Log("RewardedVideoAvailabilityChanged", AdFormat.Rewarded, ("value", true));
-            RewardedVideoAvailabilityChanged?.Invoke(true);
-        });
+            Log("RewardedVideoLoadFailed", AdFormat.Rewarded, ("status", "error"), ("error", error.description));
+            After(RewardedReloadPause, RewardedRetry);
+            return;
+        }
+        rewardedAvailable = true;
+        Log("RewardedVideoAvailabilityChanged", AdFormat.Rewarded, ("value", true));
+        RewardedVideoAvailabilityChanged?.Invoke(true);
     }
 
     public bool IsRewardedVideoAvailable() => rewardedAvailable;
@@ -252,13 +256,30 @@ public sealed partial class SimulatedAdNetwork
     {
         // Ad unit identifiers are configuration and stay out of the log.
         Log("Load", format, ("status", "loading"));
-        After(Latency(format), () =>
+        int slot;
+        if (freeLoadSlots.TryPop(out slot)) fullScreenLoads[slot] = (format, onLoaded);
+        else
         {
-            var error = LoadOutcome(format);
-            Log(error == null ? "Loaded" : "LoadFailed", format, ("status", error == null ? "success" : "error"), ("error", error?.description));
-            if (error != null) onLoaded(null, error);
-            else onLoaded(new SimulatedFullScreenAd(this, format), null);
-        });
+            slot = fullScreenLoads.Count;
+            fullScreenLoads.Add((format, onLoaded));
+        }
+        After(Latency(format), FullScreenLoadDone + slot);
+    }
+
+    // Loads of the mobile ads network waiting for their latency, by slot (the scheduler's token names
+    // the slot), reused once done: a failing load retried after every level makes no closure.
+    readonly List<(AdFormat Format, Action<IFullScreenAd?, AdError?>? OnLoaded)> fullScreenLoads = [];
+    readonly Stack<int> freeLoadSlots = new();
+
+    void FullScreenLoaded(int slot)
+    {
+        var (format, onLoaded) = fullScreenLoads[slot];
+        fullScreenLoads[slot] = default;
+        freeLoadSlots.Push(slot);
+        var error = LoadOutcome(format);
+        Log(error == null ? "Loaded" : "LoadFailed", format, ("status", error == null ? "success" : "error"), ("error", error?.description));
+        if (error != null) onLoaded!(null, error);
+        else onLoaded!(new SimulatedFullScreenAd(this, format), null);
     }
 
     internal void Show(SimulatedFullScreenAd ad)

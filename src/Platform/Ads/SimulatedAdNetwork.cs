@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Services;
+using Engine.Timing;
 
 namespace Platform.Ads;
 
@@ -13,7 +14,7 @@ namespace Platform.Ads;
 /// choice comes from the network's own seeded source, so a seeded run repeats. Impressions are raised
 /// on a pool thread, as a phone's network does. What it does goes to DATA/services/ads.jsonl.
 /// </summary>
-public sealed partial class SimulatedAdNetwork : IAdMediationService, IMobileAdsService
+public sealed partial class SimulatedAdNetwork : IAdMediationService, IMobileAdsService, IScheduledCall
 {
     public const string File = "ads";
     public const double InterstitialCloseAfter = 2.0;
@@ -54,17 +55,38 @@ public sealed partial class SimulatedAdNetwork : IAdMediationService, IMobileAds
 
     AdOverlay? wiredOverlay;
 
-    void Log(string call, AdFormat? format = null, params (string Key, object? Value)[] fields) =>
+    void Log(string call, AdFormat? format = null, params ReadOnlySpan<(string Key, object? Value)> fields) =>
         log.AppendPresent(call, format is AdFormat f ? AdFormats.Key(f) : null, fields);
 
     void After(double seconds, Action action) => world.Scheduler.After((float)seconds, action, realTime: true);
+
+    // The loads that repeat while a player plays (a rewarded video retried every few seconds while none
+    // fills, the interstitial asked for after each level) come back through the scheduler without a
+    // closure, at the same point of the frame as a delayed action.
+    const int InterstitialLoadDone = 1, RewardedLoadDone = 2, RewardedRetry = 3, FullScreenLoadDone = 16;
+
+    void After(double seconds, int call) => world.Scheduler.After((float)seconds, this, call, realTime: true);
+
+    void IScheduledCall.OnScheduled(int token)
+    {
+        switch (token)
+        {
+            case InterstitialLoadDone: InterstitialLoaded(); break;
+            case RewardedLoadDone: RewardedLoaded(); break;
+            case RewardedRetry: LoadRewarded(); break;
+            case >= FullScreenLoadDone: FullScreenLoaded(token - FullScreenLoadDone); break;
+        }
+    }
 
     /// <summary>Decides a load: an injected failure first, then the fill rate.</summary>
     AdError? LoadOutcome(AdFormat format)
     {
         if (Faults.TakeLoadFailure(format)) return new AdError(509, "injected load failure");
-        return random.NextDouble() < settings.For(format).FillRate ? null : new AdError(1158, "No fill");
+        return random.NextDouble() < settings.For(format).FillRate ? null : NoFill;
     }
+
+    // Errors are values: the one a load without fill reports is the same every time.
+    static readonly AdError NoFill = new(1158, "No fill");
 
     AdError? ShowOutcome(AdFormat format) =>
         random.NextDouble() < settings.For(format).ShowFailureRate ? new AdError(520, "show failed") : null;

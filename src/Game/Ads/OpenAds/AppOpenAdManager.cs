@@ -98,7 +98,7 @@ public sealed class AppOpenAdManager
     public void ShowAdIfAvailable()
     {
         bool available = IsAdAvailable;
-        Log.Info("QARNO : IsAdAvailable" + (available ? "True" : "False") + "isShowingAd" + (isShowingAd ? "True" : "False"));
+        Log.Info($"QARNO : IsAdAvailable{(available ? "True" : "False")}isShowingAd{(isShowingAd ? "True" : "False")}");
         if (available && !isShowingAd)
         {
             Log.Info("QARNO : === Show AOA ===");

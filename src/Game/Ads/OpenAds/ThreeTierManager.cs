@@ -56,25 +56,28 @@ public sealed class ThreeTierManager : Behaviour
         if (network == null) return null;
         Log.Info("Loading the admob interstitial ad.");
         isLoadingAdmobInterstitialAd = true;
-        network.LoadInterstitial(INTERSTITIAL_ID, OnLoaded);
+        network.LoadInterstitial(INTERSTITIAL_ID, onLoaded ??= OnLoaded);
         return interstitialAdmobAd;
     }
 
     void Reload() => LoadAdmobInterstitialAd();
+
+    // Made once: a load retried after every failure hands the network the same callback.
+    [NonSerialized] Action<IFullScreenAd?, AdError?>? onLoaded;
 
     void OnLoaded(IFullScreenAd? ad, AdError? error)
     {
         if (!this.Exists()) return;
         if (ad == null || error != null)
         {
-            Log.Info("admob interstitial ad failed to load an ad with error : " + (error?.description ?? "no ad"));
+            Log.Info($"admob interstitial ad failed to load an ad with error : {error?.description ?? "no ad"}");
             // The flag goes down so a show is not refused forever; the next try waits its turn.
             isLoadingAdmobInterstitialAd = false;
             retryAttempt++;
             Invoke(nameof(Reload), AdController.RetryDelay(retryAttempt));
             return;
         }
-        Log.Info("admob interstitial ad loaded with response : " + ad.ResponseInfo);
+        Log.Info($"admob interstitial ad loaded with response : {ad.ResponseInfo}");
         interstitialAdmobAd = ad;
         isLoadingAdmobInterstitialAd = false;
         retryAttempt = 0;
@@ -102,7 +105,7 @@ public sealed class ThreeTierManager : Behaviour
             AdConstants.IsAdWasShowing = true;
             Log.Info("-------- interstitial ad dismissed --------");
         };
-        ad.ShowFailed += e => Log.Info("-------- interstitial ad  Failed -------- " + e.description);
+        ad.ShowFailed += e => Log.Info($"-------- interstitial ad  Failed -------- {e.description}");
     }
 
     void RegisterReloadHandler(IFullScreenAd ad)
@@ -114,7 +117,7 @@ public sealed class ThreeTierManager : Behaviour
         };
         ad.ShowFailed += e =>
         {
-            Log.Info("admob interstitial ad failed to open full screen content with error : " + e.description);
+            Log.Info($"admob interstitial ad failed to open full screen content with error : {e.description}");
             if (this.Exists()) LoadAdmobInterstitialAd();
         };
     }
@@ -151,7 +154,7 @@ public sealed class ThreeTierManager : Behaviour
 
     static void AdAnalysis(string eventName)
     {
-        Log.Info("3 tier firebase event " + eventName);
+        Log.Info($"3 tier firebase event {eventName}");
         try
         {
             Services.Get<IEventAnalytics>()?.LogEvent(eventName);

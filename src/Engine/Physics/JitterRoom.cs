@@ -1,0 +1,91 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// Makes room up front in the tables Jitter grows inside its step: a body's contact set and its list of
+/// touching bodies (made empty, so the first touch of every freshly placed limb allocated), the body
+/// sets of its islands (made small, grown as islands merge) and the world's contact table. Capacity never changes the order a set is walked in, so the
+/// simulation plays out exactly as without it. Jitter has no public way to size them.
+/// </summary>
+internal static class JitterRoom
+{
+    /// <summary>Contacts a body can hold before its set grows: a limb resting among others.</summary>
+    public const int ContactsPerBody = 8;
+    /// <summary>
+    /// Islands kept ready (every body that is not static has one; splits take more), and the bodies
+    /// each holds before its set grows.
+    /// </summary>
+    public const int SpareIslands = 32;
+    public const int BodiesPerIsland = 16;
+    /// <summary>Islands the pool takes back without growing: those of a busy level's bodies.</summary>
+    public const int IslandPoolRoom = 256;
+    /// <summary>Contacts each shard of the world's contact table holds before it grows.</summary>
+    public const int ArbitersPerShard = 64;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    static extern ref HashSet<Arbiter> ContactsOf(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    static extern ref List<JBody> ConnectionsOf(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    static extern ref Stack<Island> IslandPoolOf(JWorld world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    static extern ref HashSet<JBody> BodiesOf(Island island);
+
+    // The contact table's type is internal to Jitter and its shards are not reachable without naming
+    // it, so they are found by reflection: once per world, when it is made.
+    static readonly FieldInfo? ArbitersField = typeof(JWorld).GetField("arbiters", BindingFlags.Instance | BindingFlags.NonPublic);
+
+    static Dictionary<ArbiterKey, Arbiter>[] ShardsOf(JWorld world)
+    {
+        var table = ArbitersField?.GetValue(world);
+        return table?.GetType().GetField("dictionaries", BindingFlags.Instance | BindingFlags.NonPublic)?.GetValue(table)
+            as Dictionary<ArbiterKey, Arbiter>[] ?? [];
+    }
+
+    /// <summary>
+    /// A new world: its table of contacts (split in shards that each grow on their own) sized for a
+    /// busy level, the pool of islands filled and able to take back every island of a level at once.
+    /// </summary>
+    public static void Prepare(JWorld world)
+    {
+        foreach (var shard in ShardsOf(world)) shard.EnsureCapacity(ArbitersPerShard);
+        IslandPoolOf(world).EnsureCapacity(IslandPoolRoom);
+        FillIslandPool(world);
+    }
+
+    /// <summary>
+    /// A body just made: its contact set and list of touching bodies sized for its first contacts, and
+    /// the island it took replaced in the pool, so islands are made where bodies are (placing a level),
+    /// not in the step that splits one.
+    /// </summary>
+    public static void Prepare(JWorld world, JBody body)
+    {
+        FillIslandPool(world);
+        ContactsOf(body).EnsureCapacity(ContactsPerBody);
+        ConnectionsOf(body).EnsureCapacity(ContactsPerBody);
+    }
+
+    /// <summary>Fills the world's island pool with islands whose body sets have room.</summary>
+    public static void FillIslandPool(JWorld world)
+    {
+        var pool = IslandPoolOf(world);
+        for (int i = pool.Count; i < SpareIslands; i++)
+        {
+            var island = new Island();
+            BodiesOf(island).EnsureCapacity(BodiesPerIsland);
+            pool.Push(island);
+        }
+    }
+
+    /// <summary>Room left in a body's contact set and list of touching bodies (for tests).</summary>
+    internal static (int contacts, int connections) Capacity(JBody body) => (ContactsOf(body).Capacity, ConnectionsOf(body).Capacity);
+}
