@@ -124,6 +124,9 @@ public sealed class ParticleSystem : Behaviour, IRenderListItem
 
     internal void Step(ParticleSimulation sim, float dt)
     {
+        // Room for a cycle as soon as the system is in the scene with its settings, so the first
+        // play (a shot's flash, a hit's burst) does not allocate in the middle of the action.
+        if (buffer.Length == 0 && FirstRoom > 0) buffer = new Particle[FirstRoom];
         if (pendingAutoPlay)
         {
             pendingAutoPlay = false;
@@ -197,6 +200,9 @@ public sealed class ParticleSystem : Behaviour, IRenderListItem
     /// the first growth makes room for them at once, not in doublings.
     /// </summary>
     int ExpectedPeak => (int)Math.Min(int.MaxValue / 2, burstCount + MathF.Ceiling(Math.Max(0f, emissionRate) * Math.Max(0f, startLifetime)) + 1);
+
+    /// <summary>What the first growth would make room for.</summary>
+    int FirstRoom => Math.Min(maxParticles, Math.Max(ExpectedPeak, 16));
 
     void Simulate(ParticleSimulation sim, float dt)
     {

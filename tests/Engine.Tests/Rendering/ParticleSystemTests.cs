@@ -143,4 +143,41 @@ public sealed class ParticleSystemTests
         Assert.True(lowest >= 0f);
         Assert.True(rose, "the particle bounced back up");
     }
+
+    [Theory]
+    [InlineData(40, 0f, 1f)]    // a hit's burst
+    [InlineData(0, 30f, 2f)]    // a steady puff, more than the smallest room
+    [InlineData(8, 20f, 0.5f)]  // a flash: burst and rate
+    public void A_system_in_the_scene_plays_its_first_cycle_without_allocating(int burst, float rate, float lifetime)
+    {
+        using var world = new World();
+        var sim = world.GetSystem<ParticleSimulation>();
+        void Setup(ParticleSystem p)
+        {
+            p.playOnAwake = false;
+            p.loop = false;
+            p.duration = 1f;
+            p.burstCount = burst;
+            p.emissionRate = rate;
+            p.startLifetime = lifetime;
+        }
+        // A first system warms what every system shares (the JIT).
+        var first = Make(Setup);
+        sim.Animate(Dt, Dt);
+        first.Play();
+        for (int i = 0; i < 60; i++) sim.Animate(Dt, Dt);
+
+        var fresh = Make(Setup);
+        sim.Animate(Dt, Dt); // its first frame in the scene, idle
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        fresh.Play();
+        int peak = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            sim.Animate(Dt, Dt);
+            peak = Math.Max(peak, fresh.particleCount);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        Assert.True(peak >= burst + rate * Math.Min(lifetime, 1f) - 2, $"it did emit: {peak}");
+    }
 }
