@@ -68,12 +68,7 @@ public sealed class LevelCompleteScreen : Behaviour
         sequence?.Kill();
         var s = Tweens.Sequence().SetUpdate(true).SetTarget(this);
         var backdrop = background;
-        if (backdrop.Exists())
-        {
-            Tweens.Kill(backdrop);
-            ResultScreenMotion.SetAlpha(backdrop, 0f);
-            s.Insert(0f, backdrop.TweenFade(bgAlphaValue, BackdropFade));
-        }
+        ResultScreenMotion.FadeInBackdrop(s, backdrop, bgAlphaValue, BackdropFade);
         var t = title;
         if (t.Exists())
         {

@@ -60,13 +60,7 @@ public sealed class LevelFailedScreen : Behaviour
 
         sequence?.Kill();
         var s = Tweens.Sequence().SetUpdate(true).SetTarget(this);
-        var backdrop = background;
-        if (backdrop.Exists())
-        {
-            Tweens.Kill(backdrop);
-            ResultScreenMotion.SetAlpha(backdrop, 0f);
-            s.Insert(0f, backdrop.TweenFade(bgAlphaValue, BackdropFade));
-        }
+        ResultScreenMotion.FadeInBackdrop(s, background, bgAlphaValue, BackdropFade);
         var image = titleImage;
         if (image.Exists())
         {

@@ -35,6 +35,15 @@ internal static class ResultScreenMotion
             : t.TweenLocalMoveY(y, duration).SetEase(Ease.Linear);
     }
 
+    /// <summary>Starts the backdrop from clear and fades it in to its resting alpha at the sequence's start.</summary>
+    public static void FadeInBackdrop(Sequence s, Image? backdrop, float alpha, float duration)
+    {
+        if (!backdrop.Exists()) return;
+        Tweens.Kill(backdrop);
+        SetAlpha(backdrop, 0f);
+        s.Insert(0f, backdrop.TweenFade(alpha, duration));
+    }
+
     /// <summary>Stops the backdrop's own tweens and fades it back to its resting alpha, in real time.</summary>
     public static void RestoreBackdrop(Image? backdrop, float alpha, float duration)
     {
