@@ -126,8 +126,12 @@ internal static class HeadlessBench
         var placingFrames = new Samples(wanted);
         // Warm the busy paths first (new enemies, hits, deaths, effects), then keep only the frames that
         // are busy enough: at least six enemies walking and thirty limbs in the air. Every frame counts
-        // for the hitch figures, the ones that place a level too.
+        // for the hitch figures, the ones that place a level too. The heap is settled between: without
+        // it the first middle-generation collection in the window promoted about 8 MB the bench made
+        // before it (the earlier phase's play, the busy template, the warm-up), 12-16 ms in one frame,
+        // a cost of the bench's own set-up, as a game's loading is.
         for (int i = 0; i < options.WarmupFrames / 2; i++) world.RunFrame(GameRun.Step);
+        Heap.Settle();
         int gen0 = GC.CollectionCount(0);
         int ran = 0, playFrames = 0;
         long playBytes = 0, allBytes = 0, bridgeTicks = 0, physicsTicks = 0;

@@ -107,9 +107,7 @@ internal static class SoakBench
 
     static (long WorkingSet, long Managed) Memory()
     {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
+        Heap.Settle();
         using var self = Process.GetCurrentProcess();
         self.Refresh();
         return (self.WorkingSet64, GC.GetTotalMemory(forceFullCollection: false));
