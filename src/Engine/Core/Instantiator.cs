@@ -13,8 +13,9 @@ public interface IAfterClone
 }
 
 /// <summary>
-/// Lets a component of a copy made ahead of its use (asleep, see <see cref="EngineObject.InstantiateAsleep"/>)
-/// prepare now what it would prepare on its first frame in the scene, so its first use allocates nothing.
+/// Lets a component made ahead of its use (a copy made asleep, see <see cref="EngineObject.InstantiateAsleep"/>,
+/// or an effect waiting switched off) prepare now what it would prepare on its first frame in the scene,
+/// so its first use in play allocates nothing.
 /// </summary>
 public interface IMadeAhead
 {

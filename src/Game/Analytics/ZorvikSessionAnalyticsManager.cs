@@ -63,7 +63,7 @@ public sealed class ZorvikSessionAnalyticsManager : Behaviour
         World.Current.Store.Set(this);
         markValues = new IReadOnlyDictionary<string, string>[SessionMarks.Names.Length];
         for (int i = 0; i < markValues.Length; i++)
-            markValues[i] = new Dictionary<string, string> { [AnalyticsCatalogue.Session] = SessionMarks.Names[i] }.AsReadOnly();
+            markValues[i] = new Dictionary<string, string> { [AnalyticsCatalogue.Session] = SessionMarks.Names[i] };
     }
 
     protected override void OnDestroy() => WorldStore.Current?.ClearIf(this);

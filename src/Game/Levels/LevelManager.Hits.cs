@@ -428,11 +428,27 @@ public sealed partial class LevelManager
         var weapon = settings.Exists() ? settings.GetCurrentWeapon() : (WeaponTypes?)null;
         var limbs = new Dictionary<object, (GameObject Template, int Count)>();
         var controllers = new List<Limb_Controller>();
+        var systems = new List<ParticleSystem>();
         int alive = 0;
         foreach (var entry in enemies)
         {
             if (!entry.Exists()) continue;
             alive++;
+            // The burn, poison or freeze the weapon puts on an enemy waits switched off in the level:
+            // its particles get their room now rather than on the hit.
+            var enemy = entry.GetComponent<Enemy_Controller>();
+            var effect = enemy == null ? null : weapon switch
+            {
+                WeaponTypes.FireBall => enemy.fireVFX,
+                WeaponTypes.PoisonBall => enemy.poisonVFX,
+                WeaponTypes.IceGun => enemy.iceVFX,
+                _ => null,
+            };
+            if (effect.Exists())
+            {
+                effect.GetComponentsInChildren(includeInactive: true, systems);
+                foreach (var system in systems) ((IMadeAhead)system).MadeAhead();
+            }
             entry.GetComponentsInChildren(includeInactive: true, controllers);
             int seen = 0; // the limb types met on this enemy: several colliders may name one limb
             foreach (var limb in controllers)
