@@ -18,6 +18,12 @@ public readonly record struct LogField(string Key, object? Value)
         _ => value.ToString() ?? "",
     };
 
+    // The two answers, boxed once: a line of a flag ("sent") in play boxes nothing.
+    static readonly object Yes = true, No = false;
+
+    /// <summary>A yes/no field without boxing the answer.</summary>
+    public static LogField Flag(string key, bool value) => new(key, value ? Yes : No);
+
     /// <summary>The game's parameters as texts, in the order the game gave them.</summary>
     public static List<KeyValuePair<string, string>> Texts(IEnumerable<KeyValuePair<string, object>> parameters)
     {

@@ -71,13 +71,11 @@ public sealed class ServiceLog : IDisposable
             if (parameters != null)
             {
                 json.WriteStartArray("params");
-                foreach (var (k, v) in parameters)
-                {
-                    json.WriteStartArray();
-                    json.WriteStringValue(k);
-                    json.WriteStringValue(v);
-                    json.WriteEndArray();
-                }
+                // A dictionary is walked as itself: through the interface its enumerator would be boxed.
+                if (parameters is Dictionary<string, string> table)
+                    foreach (var (k, v) in table) WriteParameter(k, v);
+                else
+                    foreach (var (k, v) in parameters) WriteParameter(k, v);
                 json.WriteEndArray();
             }
             json.WriteEndObject();
@@ -85,6 +83,14 @@ public sealed class ServiceLog : IDisposable
             pending.Write("\n"u8);
             hasPending = true;
         }
+    }
+
+    void WriteParameter(string key, string value)
+    {
+        json.WriteStartArray();
+        json.WriteStringValue(key);
+        json.WriteStringValue(value);
+        json.WriteEndArray();
     }
 
     /// <summary>Adds one line without parameters, leaving out the fields that are null (those the call does not have this time).</summary>

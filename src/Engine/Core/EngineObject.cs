@@ -37,6 +37,14 @@ public abstract class EngineObject
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation) where T : EngineObject => Instantiator.Clone(original, null, position, rotation);
     public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent) where T : EngineObject => Instantiator.Clone(original, parent, position, rotation);
 
+    /// <summary>
+    /// A copy made ahead of its use: placed like <see cref="Instantiate{T}(T, Vector3, Quaternion)"/> but
+    /// switched off before anything in it wakes, so no Awake or OnEnable runs and no body joins the
+    /// physics. SetActive(true) wakes it then as a fresh copy wakes.
+    /// </summary>
+    public static GameObject InstantiateAsleep(GameObject original, Vector3 position, Quaternion rotation) =>
+        Instantiator.Clone(original, null, position, rotation, asleep: true);
+
     public static void DontDestroyOnLoad(EngineObject obj) => World.Current.Scenes.MarkPersistent(obj);
 
     /// <summary>The first live, active component of the type in the loaded scenes, or null.</summary>

@@ -13,6 +13,16 @@ public interface IAfterClone
 }
 
 /// <summary>
+/// Lets a component made ahead of its use (a copy made asleep, see <see cref="EngineObject.InstantiateAsleep"/>,
+/// or an effect waiting switched off) prepare now what it would prepare on its first frame in the scene,
+/// so its first use in play allocates nothing.
+/// </summary>
+public interface IMadeAhead
+{
+    void MadeAhead();
+}
+
+/// <summary>
 /// Copies an object hierarchy, live or template. Every object and component is copied; a field that
 /// refers to an object or component inside the copied hierarchy is pointed at its copy, other
 /// references stay; lists, arrays, dictionaries and [Serializable] records are copied by the same rule.
@@ -33,7 +43,7 @@ internal static class Instantiator
         public readonly Stack<List<(Component Source, Component Copy)>> Pairs = new();
     }
 
-    public static T Clone<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation) where T : EngineObject
+    public static T Clone<T>(T original, Transform? parent, Vector3? position, Quaternion? rotation, bool asleep = false) where T : EngineObject
     {
         var source = original as GameObject ?? (original as Component)?.gameObject
             ?? throw new ArgumentException($"Cannot copy {original.GetType().Name}");
@@ -42,7 +52,7 @@ internal static class Instantiator
         var pairs = buffers.Pairs.TryPop(out var p) ? p : [];
         try
         {
-            CloneObject(source, parent, position, rotation, map, pairs);
+            CloneObject(source, parent, position, rotation, asleep, map, pairs);
             // Copying a component copies its whole object and hands back the component's copy.
             return (T)map[original];
         }
@@ -56,10 +66,12 @@ internal static class Instantiator
         }
     }
 
-    static GameObject CloneObject(GameObject source, Transform? parent, Vector3? position, Quaternion? rotation,
+    static GameObject CloneObject(GameObject source, Transform? parent, Vector3? position, Quaternion? rotation, bool asleep,
         Dictionary<object, object> map, List<(Component Source, Component Copy)> pairs)
     {
         var root = CopyTree(source, null, map, pairs);
+        // An asleep copy is placed switched off, so nothing in it wakes until it is switched on.
+        if (asleep) root.SetActiveSilently(false);
 
         foreach (var (src, dst) in pairs)
         {
@@ -82,6 +94,9 @@ internal static class Instantiator
 
         foreach (var (src, dst) in pairs)
             if (dst is IAfterClone after) after.AfterClone(src);
+        if (asleep)
+            foreach (var (_, dst) in pairs)
+                if (dst is IMadeAhead ahead) ahead.MadeAhead();
 
         // Wake as one unit.
         bool parentActive = parent == null ? scene != null : parent.gameObject.activeInHierarchy;

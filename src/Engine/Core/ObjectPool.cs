@@ -51,6 +51,25 @@ public sealed class ObjectPool<T> : IDisposable where T : class
         return item;
     }
 
+    /// <summary>
+    /// Makes objects ahead with <paramref name="make"/> until <paramref name="count"/> wait idle (at most
+    /// maxSize), so the first Gets take them instead of making one there, and the idle stack has its room.
+    /// </summary>
+    public void Prewarm(int count, Func<T> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        count = Math.Min(count, maxSize);
+        idle.EnsureCapacity(count);
+        idleSet?.EnsureCapacity(count);
+        while (idle.Count < count)
+        {
+            var item = make();
+            CountAll++;
+            idle.Push(item);
+            idleSet?.Add(item);
+        }
+    }
+
     public void Release(T element)
     {
         if (idleSet != null && idleSet.Contains(element))

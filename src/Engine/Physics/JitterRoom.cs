@@ -10,7 +10,8 @@ namespace Engine.Physics;
 /// <summary>
 /// Makes room up front in the tables Jitter grows inside its step: a body's contact set and its list of
 /// touching bodies (made empty, so the first touch of every freshly placed limb allocated), the body
-/// sets of its islands (made small, grown as islands merge) and the world's contact table. Capacity never changes the order a set is walked in, so the
+/// sets of its islands (made small, grown as islands merge), the world's contact table, its pool of contacts
+/// and the lists its step keeps of contacts. Capacity never changes the order a set is walked in, so the
 /// simulation plays out exactly as without it. Jitter has no public way to size them.
 /// </summary>
 internal static class JitterRoom
@@ -27,6 +28,12 @@ internal static class JitterRoom
     public const int IslandPoolRoom = 256;
     /// <summary>Contacts each shard of the world's contact table holds before it grows.</summary>
     public const int ArbitersPerShard = 64;
+    /// <summary>
+    /// Contacts made ready up front, and the room of the step's lists of contacts made, ended and handed
+    /// out: a busy level's limbs touch by the hundred, and each new high grew them in play.
+    /// </summary>
+    public const int SpareArbiters = 512;
+    public const int ArbiterListRoom = 64;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     static extern ref HashSet<Arbiter> ContactsOf(JBody body);
@@ -39,6 +46,19 @@ internal static class JitterRoom
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
     static extern ref HashSet<JBody> BodiesOf(Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "arbiterPool")]
+    static extern ref Stack<Arbiter> ArbiterPoolOf(JWorld world);
+
+    // The step's bags of contacts are of a type internal to Jitter: replaced by reflection, once per world.
+    static readonly FieldInfo?[] ArbiterBagFields =
+    [
+        typeof(JWorld).GetField("deferredArbiters", BindingFlags.Instance | BindingFlags.NonPublic),
+        typeof(JWorld).GetField("brokenArbiters", BindingFlags.Instance | BindingFlags.NonPublic),
+    ];
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
+    static extern ref List<Arbiter> DispatchArbitersOf(JWorld world);
 
     // The contact table's type is internal to Jitter and its shards are not reachable without naming
     // it, so they are found by reflection: once per world, when it is made.
@@ -60,6 +80,14 @@ internal static class JitterRoom
         foreach (var shard in ShardsOf(world)) shard.EnsureCapacity(ArbitersPerShard);
         IslandPoolOf(world).EnsureCapacity(IslandPoolRoom);
         FillIslandPool(world);
+        // A pooled contact is a blank the step fills in (bodies, contact data), as a new one would be.
+        var arbiters = ArbiterPoolOf(world);
+        arbiters.EnsureCapacity(SpareArbiters);
+        while (arbiters.Count < SpareArbiters) arbiters.Push(new Arbiter());
+        // The world is new and its bags empty: bigger empty ones in their place.
+        foreach (var field in ArbiterBagFields)
+            if (field != null) field.SetValue(world, Activator.CreateInstance(field.FieldType, ArbiterListRoom));
+        DispatchArbitersOf(world).EnsureCapacity(ArbiterListRoom);
     }
 
     /// <summary>

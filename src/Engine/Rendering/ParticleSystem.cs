@@ -11,7 +11,7 @@ namespace Engine.Rendering;
 /// telling <see cref="IParticleCollisionHandler"/>s; without a query they bounce off the ground plane
 /// at <see cref="collisionPlaneHeight"/>. The simulation runs in game time in <see cref="ParticleSimulation"/>.
 /// </summary>
-public sealed class ParticleSystem : Behaviour, IRenderListItem
+public sealed class ParticleSystem : Behaviour, IRenderListItem, IMadeAhead
 {
     public bool loop = true;
     /// <summary>Seconds of one emission cycle.</summary>
@@ -120,6 +120,12 @@ public sealed class ParticleSystem : Behaviour, IRenderListItem
         emitting = false;
         playing = false;
         count = 0;
+    }
+
+    // A copy made ahead (a pooled effect, asleep) has had no frame in the scene when its first play comes.
+    void IMadeAhead.MadeAhead()
+    {
+        if (buffer.Length == 0 && FirstRoom > 0) buffer = new Particle[FirstRoom];
     }
 
     internal void Step(ParticleSimulation sim, float dt)

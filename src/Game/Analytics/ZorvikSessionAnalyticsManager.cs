@@ -54,7 +54,17 @@ public sealed class ZorvikSessionAnalyticsManager : Behaviour
         _ => false,
     };
 
-    protected override void Awake() => World.Current.Store.Set(this);
+    // The parameters of each mark's attribution event, made with the timer: a mark sends them without
+    // building a table in play. Never changed once made, so a service may keep them.
+    [NonSerialized] IReadOnlyDictionary<string, string>[]? markValues;
+
+    protected override void Awake()
+    {
+        World.Current.Store.Set(this);
+        markValues = new IReadOnlyDictionary<string, string>[SessionMarks.Names.Length];
+        for (int i = 0; i < markValues.Length; i++)
+            markValues[i] = new Dictionary<string, string> { [AnalyticsCatalogue.Session] = SessionMarks.Names[i] };
+    }
 
     protected override void OnDestroy() => WorldStore.Current?.ClearIf(this);
 
@@ -72,20 +82,20 @@ public sealed class ZorvikSessionAnalyticsManager : Behaviour
             yield return second;
             int mark = SessionMarks.At(counter, SessionMarks.Minutes.Length);
             if (mark < 0 || !IsOn(mark)) continue;
-            SendAnalytics(SessionMarks.Names[mark]);
+            SendAnalytics(mark);
             currentMinutes = SessionMarks.Minutes[mark];
             Marks.Raise(mark);
         }
     }
 
-    void SendAnalytics(string mark)
+    void SendAnalytics(int mark)
     {
         var hub = ZorvikAnalysisManager.instance;
-        if (hub == null || !hub.sendAnalytics) return;
-        Services.Get<IAttributionService>()?.SendEvent(AnalyticsCatalogue.Session, new Dictionary<string, string> { [AnalyticsCatalogue.Session] = mark });
+        if (hub == null || !hub.sendAnalytics || markValues == null) return;
+        Services.Get<IAttributionService>()?.SendEvent(AnalyticsCatalogue.Session, markValues[mark]);
         try
         {
-            Services.Get<IEventAnalytics>()?.LogEvent(mark);
+            Services.Get<IEventAnalytics>()?.LogEvent(SessionMarks.Names[mark]);
         }
         catch (Exception e)
         {

@@ -19,8 +19,16 @@ namespace Scripts.Manager;
 /// </summary>
 public sealed class CopyPool
 {
-    readonly Dictionary<(object Kind, bool Bare), Stack<PooledCopy>> free = [];
+    readonly Dictionary<(object Kind, bool Bare), Shelf> free = [];
     readonly List<PooledCopy> inUse = [];
+    int made;
+
+    /// <summary>The waiting copies of one kind, with room for every copy of it made.</summary>
+    sealed class Shelf
+    {
+        public readonly Stack<PooledCopy> Waiting = new();
+        public int Made;
+    }
 
     public static CopyPool Current => World.Current.Store.GetOrAdd<CopyPool>();
 
@@ -33,7 +41,7 @@ public sealed class CopyPool
         get
         {
             int n = 0;
-            foreach (var stack in free.Values) n += stack.Count;
+            foreach (var shelf in free.Values) n += shelf.Waiting.Count;
             return n;
         }
     }
@@ -58,9 +66,9 @@ public sealed class CopyPool
     GameObject Get(GameObject template, object kind, bool bare, Vector3 position, Quaternion rotation, float seconds, bool realTime)
     {
         PooledCopy? limb = null;
-        if (free.TryGetValue((kind, bare), out var stack))
+        if (free.TryGetValue((kind, bare), out var shelf))
         {
-            while (stack.TryPop(out var candidate))
+            while (shelf.Waiting.TryPop(out var candidate))
             {
                 if (candidate.Exists()) { limb = candidate; break; }
             }
@@ -71,6 +79,8 @@ public sealed class CopyPool
             copy = limb.gameObject;
             limb.PutBack(template, position, rotation);
             copy.SetActive(true);
+            // A copy made ahead wakes here for the first time, as a fresh one wakes when it is made.
+            limb.KeepSwitches();
         }
         else
         {
@@ -79,11 +89,10 @@ public sealed class CopyPool
             {
                 copy.SetActive(false);
                 RemovePhysics(copy);
-                foreach (var child in copy.transform.Children) RemovePhysics(child.gameObject);
                 copy.SetActive(true);
             }
-            limb = copy.AddComponent<PooledCopy>();
-            limb.Adopt(this, kind, bare);
+            limb = Adopt(copy, kind, bare);
+            limb.KeepSwitches();
         }
         limb.Generation++;
         inUse.Add(limb);
@@ -91,7 +100,54 @@ public sealed class CopyPool
         return copy;
     }
 
-    static void RemovePhysics(GameObject part)
+    /// <summary>
+    /// Makes copies ahead (when a level is placed), so that the first uses in play take them instead of
+    /// copying there: the waiting copies of the kind are topped up to <paramref name="count"/>. They wait
+    /// asleep at the scene root, switched off before anything in them woke: unseen, out of the physics,
+    /// with no handler called. Taken, one wakes as a fresh copy would.
+    /// </summary>
+    public void Warm(GameObject template, object? kind, bool bare, int count)
+    {
+        if (!template.Exists() || count <= 0) return;
+        kind ??= template;
+        int waiting = 0;
+        if (free.TryGetValue((kind, bare), out var shelf))
+            foreach (var c in shelf.Waiting)
+                if (c.Exists()) waiting++;
+        for (int i = waiting; i < count; i++)
+        {
+            var copy = EngineObject.InstantiateAsleep(template, template.transform.position, template.transform.rotation);
+            if (bare) RemovePhysics(copy);
+            ShelfOf(kind, bare).Waiting.Push(Adopt(copy, kind, bare));
+        }
+    }
+
+    PooledCopy Adopt(GameObject copy, object kind, bool bare)
+    {
+        var limb = copy.AddComponent<PooledCopy>();
+        limb.Adopt(this, kind, bare);
+        // Room for every copy made: a release never grows the tables in play.
+        var shelf = ShelfOf(kind, bare);
+        shelf.Made++;
+        shelf.Waiting.EnsureCapacity(shelf.Made);
+        inUse.EnsureCapacity(++made);
+        return limb;
+    }
+
+    Shelf ShelfOf(object kind, bool bare)
+    {
+        if (!free.TryGetValue((kind, bare), out var shelf)) free[(kind, bare)] = shelf = new Shelf();
+        return shelf;
+    }
+
+    // The bodies and colliders of the root and its children.
+    static void RemovePhysics(GameObject copy)
+    {
+        RemovePhysicsOf(copy);
+        foreach (var child in copy.transform.Children) RemovePhysicsOf(child.gameObject);
+    }
+
+    static void RemovePhysicsOf(GameObject part)
     {
         var body = part.GetComponent<Rigidbody>();
         if (body != null) EngineObject.Destroy(body);
@@ -110,9 +166,7 @@ public sealed class CopyPool
         ReleaseBelow(go.transform);
         go.SetActive(false);
         go.transform.SetParent(null, worldPositionStays: false);
-        var key = (limb.Kind!, limb.Bare);
-        if (!free.TryGetValue(key, out var stack)) free[key] = stack = new Stack<PooledCopy>();
-        stack.Push(limb);
+        ShelfOf(limb.Kind!, limb.Bare).Waiting.Push(limb);
     }
 
     void ReleaseBelow(Transform root)
@@ -149,16 +203,42 @@ public sealed class PooledCopy : Behaviour, IScheduledCall
     [NonSerialized] internal object? Kind;
     [NonSerialized] internal bool Bare;
     [NonSerialized] internal int Generation;
-    // Every body with the switches it was made with: an arrow's flight ends kinematic off and gravity on.
+    // Every body with the switches it had once awake: an arrow's flight ends kinematic off and gravity on.
     [NonSerialized] readonly List<(Rigidbody Body, bool Kinematic, bool Gravity)> bodies = [];
+    [NonSerialized] bool switchesKept;
 
     internal void Adopt(CopyPool owner, object kind, bool bare)
     {
         pool = owner;
         Kind = kind;
         Bare = bare;
-        foreach (var b in GetComponentsInChildren<Rigidbody>(includeInactive: true))
-            if (!b.IsDestroyed) bodies.Add((b, b.isKinematic, b.useGravity));
+        // Room now, so the first wake of a copy made ahead records its bodies without allocating.
+        bodies.EnsureCapacity(CountBodies(transform));
+    }
+
+    /// <summary>Records the bodies' switches the first time the copy is awake (a fresh copy's are the template's as woken).</summary>
+    internal void KeepSwitches()
+    {
+        if (switchesKept) return;
+        switchesKept = true;
+        KeepSwitches(transform);
+    }
+
+    void KeepSwitches(Transform t)
+    {
+        var b = t.gameObject.GetComponent<Rigidbody>();
+        if (b != null && !b.IsDestroyed) bodies.Add((b, b.isKinematic, b.useGravity));
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) KeepSwitches(children[i]);
+    }
+
+    static int CountBodies(Transform t)
+    {
+        var b = t.gameObject.GetComponent<Rigidbody>();
+        int n = b != null && !b.IsDestroyed ? 1 : 0;
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) n += CountBodies(children[i]);
+        return n;
     }
 
     internal void PutBack(GameObject template, Vector3 position, Quaternion rotation)

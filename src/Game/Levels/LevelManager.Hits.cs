@@ -414,6 +414,61 @@ public sealed partial class LevelManager
         AddPoint();
     }
 
+    // Copies made ahead ---------------------------------------------------------
+
+    /// <summary>
+    /// Makes the copies this level's hits take while it is placed, so the first limb of a kind, the first
+    /// kill and the first blast copy nothing in play: every limb flies off once (whole, or riding an
+    /// arrow with the bow), every enemy dies once, with its soul and its weapon's blast.
+    /// </summary>
+    void WarmCopies()
+    {
+        var pool = CopyPool.Current;
+        var settings = GameConstants.Instance;
+        var weapon = settings.Exists() ? settings.GetCurrentWeapon() : (WeaponTypes?)null;
+        var limbs = new Dictionary<object, (GameObject Template, int Count)>();
+        var controllers = new List<Limb_Controller>();
+        var systems = new List<ParticleSystem>();
+        int alive = 0;
+        foreach (var entry in enemies)
+        {
+            if (!entry.Exists()) continue;
+            alive++;
+            // The burn, poison or freeze the weapon puts on an enemy waits switched off in the level:
+            // its particles get their room now rather than on the hit.
+            var enemy = entry.GetComponent<Enemy_Controller>();
+            var effect = enemy == null ? null : weapon switch
+            {
+                WeaponTypes.FireBall => enemy.fireVFX,
+                WeaponTypes.PoisonBall => enemy.poisonVFX,
+                WeaponTypes.IceGun => enemy.iceVFX,
+                _ => null,
+            };
+            if (effect.Exists())
+            {
+                effect.GetComponentsInChildren(includeInactive: true, systems);
+                foreach (var system in systems) ((IMadeAhead)system).MadeAhead();
+            }
+            entry.GetComponentsInChildren(includeInactive: true, controllers);
+            int seen = 0; // the limb types met on this enemy: several colliders may name one limb
+            foreach (var limb in controllers)
+            {
+                int bit = 1 << (int)limb.limbType;
+                if (!limb.limbObject.Exists() || (seen & bit) != 0) continue;
+                seen |= bit;
+                object kind = limb.detachedKind ?? (object)limb.limbObject;
+                limbs[kind] = limbs.TryGetValue(kind, out var had) ? (had.Template, had.Count + 1) : (limb.limbObject, 1);
+            }
+        }
+        foreach (var (kind, (template, count)) in limbs)
+        {
+            pool.Warm(template, kind, bare: false, count);
+            if (weapon == WeaponTypes.BowArrow) pool.Warm(template, kind, bare: true, count);
+        }
+        if (deathVfx != null) pool.Warm(deathVfx, null, bare: false, alive);
+        if (weapon is { } w && BlastOf(w) is { } blast) pool.Warm(blast, null, bare: false, alive);
+    }
+
     // Hit mark and look-at ---------------------------------------------------------
 
     public void SetEnemyisHit(int enemyID, bool isHit)

@@ -100,6 +100,7 @@ public sealed partial class LevelManager : Behaviour, IScheduledCall
         onLevelFailed.AddListener(MarkFailed);
         noOfEnemmies = enemies.Count;
         DynamicEnvironment.SetGroundSpeed(xOffSetSpeed, yOffSetSpeed);
+        WarmCopies();
     }
 
     static void StopSounds()
@@ -143,18 +144,19 @@ public sealed partial class LevelManager : Behaviour, IScheduledCall
     {
         var settings = GameConstants.Instance;
         if (!settings.Exists()) return;
-        var effect = settings.GetCurrentWeapon() switch
-        {
-            WeaponTypes.GrenadeLauncher => blastVFX,
-            WeaponTypes.FireBall => fireBlastVFX,
-            WeaponTypes.BowArrow => smokeBlastVFX,
-            WeaponTypes.PoisonBall => poisonBlastVFX,
-            WeaponTypes.IceGun => iceBlashVFX,
-            WeaponTypes.Tank => blastVFX,
-            _ => null,
-        };
-        ShowVFX(enemy, effect);
+        ShowVFX(enemy, BlastOf(settings.GetCurrentWeapon()));
     }
+
+    GameObject? BlastOf(WeaponTypes weapon) => weapon switch
+    {
+        WeaponTypes.GrenadeLauncher => blastVFX,
+        WeaponTypes.FireBall => fireBlastVFX,
+        WeaponTypes.BowArrow => smokeBlastVFX,
+        WeaponTypes.PoisonBall => poisonBlastVFX,
+        WeaponTypes.IceGun => iceBlashVFX,
+        WeaponTypes.Tank => blastVFX,
+        _ => null,
+    };
 
     void ShowVFX(Enemy_Controller enemy, GameObject? effect)
     {

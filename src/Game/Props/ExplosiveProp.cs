@@ -15,6 +15,15 @@ public sealed class ExplosiveProp : Behaviour
     // Not a child of the prop: the prop is destroyed as the effect starts.
     internal Transform? explosionEffect;
 
+    // The blast waits switched off in the level: its particles get their room as the level is placed,
+    // not as the barrel goes off.
+    protected override void Start()
+    {
+        if (!explosionEffect.Exists()) return;
+        foreach (var system in explosionEffect.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+            ((IMadeAhead)system).MadeAhead();
+    }
+
     public void Explode()
     {
         var centre = transform.position;

@@ -32,6 +32,15 @@ public sealed class Bow_Shooting_Controller : ShootingController
     // The pool the base makes is kept for the shared gates; the bow never takes arrows from it, so its
     // active count stays 0.
 
+    /// <summary>Arrows out at once: each lives a real second, so a second of quick shots.</summary>
+    const int ArrowsAtOnce = 6;
+
+    private protected override void WarmShots()
+    {
+        if (projectilePrefab.Exists()) CopyPool.Current.Warm(projectilePrefab, null, bare: false, ArrowsAtOnce);
+        WarmHitBursts(ArrowsAtOnce * HitBurstsPerShot);
+    }
+
     private protected override void ListHandlers()
     {
         OnUp(UpdateCanShoot);
@@ -73,7 +82,7 @@ public sealed class Bow_Shooting_Controller : ShootingController
     {
         if (finger.IsOverGui) return;
         HalveFlightTime();
-        Log.Info("Time to target : " + timeToTarget.ToString(CultureInfo.InvariantCulture));
+        Log.Info($"Time to target : {timeToTarget}");
     }
 
     public void Shoot(Finger finger)

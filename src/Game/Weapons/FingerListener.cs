@@ -33,6 +33,12 @@ public abstract class FingerListener : Behaviour
 
     protected override void OnEnable()
     {
+        // Listed as the weapon comes in (a level being placed), so the attach in play makes no delegates.
+        if (!listed)
+        {
+            listed = true;
+            ListHandlers();
+        }
         attach ??= new DelayedAction(AttachHandlers);
         attach.Cancel();
         attach.Start(attachDelay, realTime: true);
@@ -60,11 +66,6 @@ public abstract class FingerListener : Behaviour
         BeforeAttach();
         if (attached) return;
         attached = true;
-        if (!listed)
-        {
-            listed = true;
-            ListHandlers();
-        }
         foreach (var (e, handler) in handlers)
         {
             switch (e)

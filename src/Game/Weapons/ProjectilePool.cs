@@ -5,8 +5,10 @@ using Engine.Core;
 namespace Game.Weapons;
 
 /// <summary>
-/// A shooting controller's pool of projectile copies: made on demand at the spawn position with the
-/// controller's rotation, placed back there when taken and returned, never destroyed while it lives.
+/// A shooting controller's pool of projectile copies at the spawn position with the controller's
+/// rotation, placed back there when taken and returned, never destroyed while it lives. The copies are
+/// made ahead, asleep (out of the physics, nothing woken), and each is named when first taken, as a
+/// copy made then would be: after the projectiles out at the time.
 /// </summary>
 internal sealed class ProjectilePool
 {
@@ -14,6 +16,9 @@ internal sealed class ProjectilePool
     readonly GameObject? template;
     readonly Vector3 spawnPosition;
     readonly ObjectPool<GameObject> pool;
+    // Made ahead and not taken yet: named on their first take.
+    readonly HashSet<GameObject> unnamed = new(ReferenceEqualityComparer.Instance);
+    readonly int size;
 
     public ProjectilePool(Behaviour owner, GameObject? template, Vector3 spawnPosition, int poolSize)
     {
@@ -28,6 +33,20 @@ internal sealed class ProjectilePool
             collectionCheck: true,
             defaultCapacity: 1,
             maxSize: Math.Max(1, poolSize));
+        size = Math.Max(1, poolSize);
+    }
+
+    /// <summary>Makes the pool's copies ahead (the weapon coming into play), so no shot copies.</summary>
+    public void Warm()
+    {
+        if (template.Exists()) pool.Prewarm(size, MakeAsleep);
+    }
+
+    GameObject MakeAsleep()
+    {
+        var copy = EngineObject.InstantiateAsleep(template!, spawnPosition, owner.transform.rotation);
+        unnamed.Add(copy);
+        return copy;
     }
 
     public int CountActive => pool.CountActive;
@@ -52,6 +71,8 @@ internal sealed class ProjectilePool
     {
         projectile.transform.SetPositionAndRotation(spawnPosition, owner.transform.rotation);
         projectile.SetActive(true);
+        // Named once awake, as a copy made now is named after its wake; it is counted out already.
+        if (unnamed.Remove(projectile)) projectile.name = (pool.CountActive - 1).ToString(CultureInfo.InvariantCulture);
     }
 
     void OnRelease(GameObject projectile)

@@ -13,7 +13,7 @@ namespace Scripts.Controller;
 /// first collision or when a level loads) and the routing of its first collision to a limb or a prop.
 /// The kinds differ only in what a limb hit does.
 /// </summary>
-public class Projectile_Controller : Behaviour, ICollisionEnterHandler
+public class Projectile_Controller : Behaviour, ICollisionEnterHandler, IMadeAhead
 {
     internal const float ReturnAfterSeconds = 10f;
     internal const float HitVfxLifetime = 1f;
@@ -34,6 +34,14 @@ public class Projectile_Controller : Behaviour, ICollisionEnterHandler
 
     /// <summary>Whether the first collision since the projectile was taken has happened.</summary>
     internal bool Collided => collided;
+
+    // A pooled copy made ahead, asleep: what its first shot would make, made now.
+    void IMadeAhead.MadeAhead()
+    {
+        lifeEnd ??= new DelayedAction(Return);
+        _ = Arrival;
+        _ = ReleasingArrival;
+    }
 
     protected override void OnEnable()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Scripts.Controller;
+using Scripts.Manager;
 
 namespace Game.Weapons;
 
@@ -35,6 +36,26 @@ public abstract class ShootingController : FingerListener
     {
         spawnPosition = transform.position;
         pool = new ProjectilePool(this, projectilePrefab, spawnPosition, poolSize);
+        WarmShots();
+    }
+
+    /// <summary>Hit bursts one shot may leave at once: a projectile strikes a thing or two in a burst's second.</summary>
+    private protected const int HitBurstsPerShot = 2;
+
+    /// <summary>
+    /// The weapon coming into play makes the copies its shots take (projectiles, hit bursts) ahead, so
+    /// the first shots copy nothing.
+    /// </summary>
+    private protected virtual void WarmShots()
+    {
+        pool?.Warm();
+        WarmHitBursts(poolSize * HitBurstsPerShot);
+    }
+
+    private protected void WarmHitBursts(int count)
+    {
+        var projectile = projectilePrefab.Exists() ? projectilePrefab.GetComponent<Projectile_Controller>() : null;
+        if (projectile != null && projectile.hitVfx.Exists()) CopyPool.Current.Warm(projectile.hitVfx, null, bare: false, count);
     }
 
     private protected override void BeforeAttach()

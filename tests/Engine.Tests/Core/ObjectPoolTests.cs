@@ -80,4 +80,24 @@ public sealed class ObjectPoolTests
         Assert.Throws<ArgumentNullException>(() => new ObjectPool<Item>(null!));
         Assert.Throws<ArgumentException>(() => new ObjectPool<Item>(() => new Item(), maxSize: 0));
     }
+
+    [Fact]
+    public void Prewarmed_objects_wait_idle_up_to_max_size_and_are_handed_out_before_any_is_made()
+    {
+        int made = 0, warmed = 0;
+        var pool = new ObjectPool<Item>(() => { made++; return new Item(); }, maxSize: 3);
+        pool.Prewarm(5, () => { warmed++; return new Item(); });
+        pool.Prewarm(2, () => { warmed++; return new Item(); });
+        Assert.Equal((3, 3, 0), (warmed, pool.CountInactive, pool.CountActive));
+
+        var taken = new[] { pool.Get(), pool.Get(), pool.Get() };
+        Assert.Equal(0, made);
+        Assert.Equal((3, 3), (pool.CountAll, pool.CountActive));
+        pool.Get();
+        Assert.Equal(1, made);
+
+        foreach (var item in taken) pool.Release(item);
+        Assert.Throws<InvalidOperationException>(() => pool.Release(taken[0]));
+    }
 }
+

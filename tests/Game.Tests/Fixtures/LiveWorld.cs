@@ -105,6 +105,7 @@ public sealed class LiveWorld : IDisposable
     }
 
     /// <summary>Live objects anywhere in the scene with the given name (effects, detached limbs).</summary>
+    /// <summary>Live and shown objects of the name: a pooled copy waiting (inactive) is not counted.</summary>
     public List<GameObject> Live(string name)
     {
         var found = new List<GameObject>();
@@ -114,7 +115,7 @@ public sealed class LiveWorld : IDisposable
 
     static void Collect(Transform t, string name, List<GameObject> found)
     {
-        if (!t.gameObject.Exists()) return;
+        if (!t.gameObject.Exists() || !t.gameObject.activeInHierarchy) return;
         if (t.gameObject.name == name) found.Add(t.gameObject);
         foreach (var child in t.Children) Collect(child, name, found);
     }

@@ -242,4 +242,74 @@ public sealed class CopyPoolTests : IDisposable
         Assert.Same(look, back.GetComponent<MeshRenderer>()!.sharedMaterial);
         Assert.Same(look, back.transform.GetChild(0).GetComponent<MeshRenderer>()!.sharedMaterial);
     }
+
+    /// <summary>Counts its wakes: a copy made ahead must not wake before it is taken.</summary>
+    sealed class WakeLog : Behaviour
+    {
+        public int Awakes, Enables;
+        protected override void Awake() => Awakes++;
+        protected override void OnEnable() => Enables++;
+    }
+
+    static bool StruckFromAbove(Vector3 at) =>
+        Physics.Raycast(new Engine.Core.Ray(at + new Vector3(0, 5, 0), new Vector3(0, -1, 0)), out _, 10f);
+
+    [Fact]
+    public void A_copy_made_ahead_waits_asleep_out_of_the_physics_and_taken_wakes_and_flies_as_a_fresh_one()
+    {
+        template.AddComponent<WakeLog>();
+        Pool.Warm(template, "ahead", bare: false, 1);
+        game.Step();
+        var waiting = Assert.Single(EngineObject.FindObjectsByType<WakeLog>(includeInactive: true));
+        Assert.False(waiting.gameObject.activeInHierarchy);
+        Assert.Equal((0, 0), (waiting.Awakes, waiting.Enables));
+        Assert.False(StruckFromAbove(template.transform.position), "an asleep copy is not in the physics");
+        Assert.Equal(1, Pool.FreeCount);
+
+        // One copy made on the spot and the one made ahead, thrown side by side, far apart.
+        var fresh = Pool.Get(template, new Vector3(-10, 3, 5), Quaternion.Identity, 1f);
+        var ahead = Pool.Get(template, "ahead", new Vector3(10, 3, 5), Quaternion.Identity, 1f);
+        Assert.Same(waiting.gameObject, ahead);
+        Assert.Equal((1, 1), (waiting.Awakes, waiting.Enables));
+        Assert.Equal(fresh.name, ahead.name);
+        Assert.Equal(fresh.transform.localScale, ahead.transform.localScale);
+        Assert.True(ahead.activeInHierarchy);
+        foreach (var copy in new[] { fresh, ahead }) copy.GetComponent<Rigidbody>()!.AddForce(new Vector3(1, 2, 0), ForceMode.Impulse);
+        for (int i = 0; i < 30; i++)
+        {
+            game.Step();
+            var offset = ahead.transform.position - fresh.transform.position;
+            Assert.True(Vector3.Distance(offset, new Vector3(20, 0, 0)) < 1e-4f, $"frame {i}: {offset}");
+        }
+        Assert.True(StruckFromAbove(ahead.transform.position), "taken, it is in the physics");
+
+        game.Run(0.6f);
+        Assert.False(ahead.activeSelf);
+        Assert.Equal(2, Pool.FreeCount);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Warming_tops_the_waiting_copies_up_and_bare_ones_are_made_without_physics(bool bare)
+    {
+        Pool.Warm(template, null, bare, 2);
+        Pool.Warm(template, null, bare, 2);
+        Assert.Equal(2, Pool.FreeCount);
+
+        var taken = bare
+            ? Pool.GetBare(template, null, Vector3.Zero, Quaternion.Identity, 1f)
+            : Pool.Get(template, Vector3.Zero, Quaternion.Identity, 1f);
+        Assert.Equal(1, Pool.FreeCount);
+        Assert.Equal(bare, taken.GetComponentsInChildren<Rigidbody>().Length == 0);
+        Assert.Equal(bare, taken.GetComponentsInChildren<Collider>().Length == 0);
+
+        // Topped up beside the copy out, not replacing it; the other kind's shelf stays empty.
+        Pool.Warm(template, null, bare, 2);
+        Assert.Equal(2, Pool.FreeCount);
+        Assert.Equal(1, Pool.InUseCount);
+        game.Run(1.05f);
+        Assert.Equal(3, Pool.FreeCount);
+    }
 }
+

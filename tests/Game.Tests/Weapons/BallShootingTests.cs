@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Scripts.Controller;
@@ -102,4 +103,31 @@ public sealed class BallShootingTests : IDisposable
         rig.Run(0.2f);
         Assert.True(rb.useGravity);
     }
+
+    [Fact]
+    public void The_projectiles_are_made_asleep_when_the_weapon_starts_and_each_is_named_on_its_first_shot()
+    {
+        var (weapon, ball) = WeaponFixtures.Ball(poolSize: 3);
+        weapon.SetActive(true);
+        rig.Run(0.7f);
+        var made = EngineObject.FindObjectsByType<Ball_Projectile_Controller>(includeInactive: true);
+        Assert.Equal(3, made.Count);
+        Assert.All(made, p => Assert.False(p.gameObject.activeInHierarchy));
+        Assert.All(made, p => Assert.Equal("Ball", p.gameObject.name));
+        Assert.False(Physics.Raycast(new Engine.Core.Ray(WeaponFixtures.Muzzle + new Vector3(0, 2, 0), new Vector3(0, -1, 0)), out _, 4f),
+            "the waiting projectiles are not in the physics");
+
+        // Named after the projectiles out when each is first taken, as copies made on the shot are.
+        rig.Tap();
+        rig.Tap();
+        var live = WeaponFixtures.Live<Ball_Projectile_Controller>();
+        Assert.Equal(["0", "1"], live.Select(p => p.gameObject.name).Order());
+        var back = live.Single(p => p.gameObject.name == "0");
+        ball.KillAction(back.gameObject);
+        rig.Tap();
+        Assert.Same(back, WeaponFixtures.Live<Ball_Projectile_Controller>().Single(p => p.gameObject.name == "0"));
+        rig.Tap();
+        Assert.Equal(["0", "1", "2"], WeaponFixtures.Live<Ball_Projectile_Controller>().Select(p => p.gameObject.name).Order());
+    }
 }
+
