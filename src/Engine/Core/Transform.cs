@@ -242,6 +242,10 @@ public class Transform : Component
     void BumpHierarchy()
     {
         hierarchyVersion++;
+        // The physics looks up colliders' bodies again only when told that parents changed.
+        var comps = gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Physics.Collider { physics: { } p }) p.MarkAttachmentsStale();
         for (int i = 0; i < children.Count; i++) children[i].BumpHierarchy();
     }
 
@@ -260,22 +264,39 @@ public class Transform : Component
 
     void Recompute()
     {
-        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot);
+        // The rotation's rows scaled: what the product of the scale and rotation matrices gives, bit
+        // for bit (adding +0 turns the -0 a zero scale makes into the product's +0), without the product.
+        var local = Matrix4x4.CreateFromQuaternion(localRot);
+        var s = localScl;
+        local.M11 = local.M11 * s.X + 0f; local.M12 = local.M12 * s.X + 0f; local.M13 = local.M13 * s.X + 0f;
+        local.M21 = local.M21 * s.Y + 0f; local.M22 = local.M22 * s.Y + 0f; local.M23 = local.M23 * s.Y + 0f;
+        local.M31 = local.M31 * s.Z + 0f; local.M32 = local.M32 * s.Z + 0f; local.M33 = local.M33 * s.Z + 0f;
         local.M41 = localPos.X; local.M42 = localPos.Y; local.M43 = localPos.Z;
-        if (parentTransform == null)
+        var p = parentTransform;
+        if (p == null)
         {
             worldMatrix = local;
             worldRot = localRot;
-            worldScale = localScl;
+            worldScale = s;
         }
         else
         {
-            worldMatrix = local * parentTransform.localToWorldMatrix;
-            worldRot = Quaternion.Normalize(parentTransform.rotation * localRot);
+            if (p.worldDirty) p.Recompute();
+            worldMatrix = local * p.worldMatrix;
+            worldRot = Quaternion.Normalize(p.worldRot * localRot);
             // The product down from the root, as a walk up the parents would multiply it.
-            worldScale = parentTransform.lossyScale * localScl;
+            worldScale = p.worldScale * s;
         }
         worldDirty = false;
+    }
+
+    /// <summary>World position, rotation and scale at once, for readers that want all three (the physics step).</summary>
+    internal void GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (worldDirty) Recompute();
+        position = new Vector3(worldMatrix.M41, worldMatrix.M42, worldMatrix.M43);
+        rotation = worldRot;
+        scale = worldScale;
     }
 
     internal void CopyPoseFrom(Transform source)

@@ -52,6 +52,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     readonly List<Collider> overlapResult = [];
 
     bool dirty;
+    // A collider's parents changed or a body's origin moved against its shapes: the step's sync looks
+    // at attachments and joints again. Kept apart from dirty so queries between steps sync as before.
+    bool attachmentsStale = true;
     bool stepping;
     bool deterministic;
     int nextSerial;
@@ -138,6 +141,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     public JWorld JitterWorld => world;
 
     internal void MarkDirty() => dirty = true;
+
+    internal void MarkAttachmentsStale() => attachmentsStale = true;
 
     // Layers ------------------------------------------------------------------
 
@@ -300,13 +305,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
 
     void Sync(bool checkAttachments)
     {
-        if (IsDisposed || stepping || (!dirty && !checkAttachments)) return;
+        if (IsDisposed || stepping || (!dirty && !(checkAttachments && attachmentsStale))) return;
         dirty = false;
 
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].body == null) CreateBody(bodies[i]);
 
-        // Parenting can change under us without notice, so attachments are checked every step.
+        // Every way the nearest body can change marks the world dirty or (new parents) stale.
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
@@ -335,6 +340,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             if (bodies[i].massDirty) RebuildMass(bodies[i]);
 
         SyncHinges();
+        attachmentsStale = false;
     }
 
     void Rebuild(Collider c)
@@ -507,6 +513,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             rb.com = com;
             b.Position = origin + Vector3.Transform(com, rot);
             rb.generation++;
+            // Its joints are made again at the next step.
+            attachmentsStale = true;
         }
     }
 
@@ -627,14 +635,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
                 continue;
             }
             rb.seenVersion = t.version;
-            var rot = t.rotation;
-            var target = t.position + Vector3.Transform(rb.com, rot);
+            t.GetWorldPose(out var origin, out var rot, out _);
+            var target = origin + Vector3.Transform(rb.com, rot);
             if (rb.isKinematic)
             {
-                Drive(b, target, rot, dt);
+                Drive(b, b.Position, b.Orientation, target, rot, dt);
                 rb.moving = true;
             }
-            else if (!SamePose(b, target, rot))
+            else if (!SamePose(b.Position, b.Orientation, target, rot))
             {
                 // Someone set the transform of a simulated body: teleport, keep the velocity.
                 b.Position = target;
@@ -648,14 +656,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             var b = c.ownBody;
             if (b == null) continue;
             var t = c.place ?? c.transform;
-            if (t.version == c.seenVersion)
+            int version = t.version;
+            if (version == c.seenVersion)
             {
                 if (c.moving) Halt(b);
                 c.moving = false;
                 continue;
             }
-            c.seenVersion = t.version;
-            var scale = t.lossyScale;
+            c.seenVersion = version;
+            // One look at the transform and one at the body: an animated enemy's limbs all come here every step.
+            t.GetWorldPose(out var pos, out var rot, out var scale);
             if (Vector3.DistanceSquared(scale, c.frameScale) > 1e-10f)
             {
                 c.frameScale = scale;
@@ -667,22 +677,22 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
                 }
                 else WakeContacts(b);
             }
-            var pos = t.position;
-            var rot = t.rotation;
-            if (SamePose(b, pos, rot)) continue;
+            Vector3 at = b.Position;
+            Quaternion facing = b.Orientation;
+            if (SamePose(at, facing, pos, rot)) continue;
             if (b.MotionType == MotionType.Static)
             {
                 // Something animates it: from now on it is kinematic so contacts see its motion.
                 b.MotionType = MotionType.Kinematic;
                 c.kinematicByMovement = true;
             }
-            Drive(b, pos, rot, dt);
+            Drive(b, at, facing, pos, rot, dt);
             c.moving = true;
         }
     }
 
-    static bool SamePose(JBody b, Vector3 pos, Quaternion rot) =>
-        Vector3.DistanceSquared(b.Position, pos) < 1e-12f && MathF.Abs(Quaternion.Dot(b.Orientation, rot)) > 1f - 1e-9f;
+    static bool SamePose(Vector3 at, Quaternion facing, Vector3 pos, Quaternion rot) =>
+        Vector3.DistanceSquared(at, pos) < 1e-12f && MathF.Abs(Quaternion.Dot(facing, rot)) > 1f - 1e-9f;
 
     static void Halt(JBody b)
     {
@@ -690,11 +700,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         b.AngularVelocity = JVector.Zero;
     }
 
-    /// <summary>Sets a kinematic body's velocities so that one step brings it to the pose.</summary>
-    static void Drive(JBody b, Vector3 pos, Quaternion rot, float dt)
+    /// <summary>Sets a kinematic body's velocities so that one step brings it from its pose (p, q) to the new one.</summary>
+    static void Drive(JBody b, Vector3 p, Quaternion q, Vector3 pos, Quaternion rot, float dt)
     {
-        Vector3 p = b.Position;
-        Quaternion q = b.Orientation;
         var d = pos - p;
         if (d.LengthSquared() > TeleportDistance * TeleportDistance)
         {
