@@ -245,7 +245,7 @@ public class Transform : Component
         // The physics looks up colliders' bodies again only when told that parents changed.
         var comps = gameObject.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Physics.Collider { physics: { } p }) p.MarkAttachmentsStale();
+            if (comps[i] is Physics.Collider { physics: { } p } c) p.Resync(c);
         for (int i = 0; i < children.Count; i++) children[i].BumpHierarchy();
     }
 

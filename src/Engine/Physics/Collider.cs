@@ -29,6 +29,8 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal int seenVersion;
     [NonSerialized] internal bool moving;
     [NonSerialized] internal bool kinematicByMovement;
+    /// <summary>Waiting in the physics' list of colliders to look at in its next sync.</summary>
+    [NonSerialized] internal bool resyncQueued;
 
     // The rigid body found up the parents, kept until the parents change, a rigid body joins below
     // one of them or the one found is destroyed (the physics sync asks every step).
@@ -56,6 +58,7 @@ public abstract class Collider : Behaviour
             trigger = value;
             // New shapes drop the contacts the solver cached while it was solid.
             rebuild = true;
+            physics?.Resync(this);
             physics?.MarkDirty();
         }
     }
@@ -109,6 +112,7 @@ public abstract class Collider : Behaviour
     protected void ShapeChanged()
     {
         shapeDirty = true;
+        physics?.Resync(this);
         physics?.MarkDirty();
     }
 

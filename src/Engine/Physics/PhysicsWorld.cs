@@ -52,9 +52,13 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     readonly List<Collider> overlapResult = [];
 
     bool dirty;
-    // A collider's parents changed or a body's origin moved against its shapes: the step's sync looks
-    // at attachments and joints again. Kept apart from dirty so queries between steps sync as before.
-    bool attachmentsStale = true;
+    // The colliders whose body may have changed since the last sync (new, resized, re-parented, their
+    // body gone), looked at in registration order; the others keep theirs. Parents changing and joints
+    // whose body's origin moved are looked at by the step's sync only (not by queries between steps).
+    readonly List<Collider> resync = new(64);
+    bool attachmentsStale;
+    bool jointsStale;
+    static readonly Comparison<Collider> BySerial = static (a, b) => a.serial.CompareTo(b.serial);
     bool stepping;
     bool deterministic;
     int nextSerial;
@@ -142,7 +146,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
 
     internal void MarkDirty() => dirty = true;
 
+    /// <summary>Every collider looks up its body again at the next step (a rigid body was marked for destroy).</summary>
     internal void MarkAttachmentsStale() => attachmentsStale = true;
+
+    /// <summary>The collider's body is looked up again at the next sync; the caller marks the world dirty if a query must see it.</summary>
+    internal void Resync(Collider c)
+    {
+        if (c.resyncQueued || !c.registered) return;
+        c.resyncQueued = true;
+        resync.Add(c);
+    }
 
     // Layers ------------------------------------------------------------------
 
@@ -188,6 +201,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         c.listensKnown = false;
         c.serial = ++nextSerial;
         colliders.Add(c);
+        Resync(c);
         dirty = true;
     }
 
@@ -210,11 +224,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     }
 
     /// <summary>A rigid body came in: the colliders at and below it look up their body again.</summary>
-    static void ForgetNearest(Transform t)
+    void ForgetNearest(Transform t)
     {
         var comps = t.gameObject.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider c) c.nearestKnown = false;
+            if (comps[i] is Collider c)
+            {
+                c.nearestKnown = false;
+                Resync(c);
+            }
         var children = t.children;
         for (int i = 0; i < children.Count; i++) ForgetNearest(children[i]);
     }
@@ -237,6 +255,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             c.listensKnown = false;
             c.built = false;
             c.shapes.Clear();
+            Resync(c);
         }
         rb.members.Clear();
         rb.body = null;
@@ -305,42 +324,57 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
 
     void Sync(bool checkAttachments)
     {
-        if (IsDisposed || stepping || (!dirty && !(checkAttachments && attachmentsStale))) return;
+        if (IsDisposed || stepping) return;
+        if (!dirty && !(checkAttachments && (attachmentsStale || jointsStale || resync.Count > 0))) return;
         dirty = false;
 
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].body == null) CreateBody(bodies[i]);
 
-        // Every way the nearest body can change marks the world dirty or (new parents) stale.
-        for (int i = 0; i < colliders.Count; i++)
+        if (attachmentsStale)
         {
-            var c = colliders[i];
-            var want = c.NearestRigidbody();
-            if (want != null && want.body == null) want = null;
-            if (!c.built || c.rebuild || want != c.attached)
-            {
-                Detach(c);
-                Attach(c, want);
-            }
-            else if (c.shapeDirty)
-            {
-                c.shapeDirty = false;
-                if (c.attached != null)
-                {
-                    RefreshFrame(c, c.attached);
-                    if (!c.UpdateShapes(-c.attached.com)) Rebuild(c);
-                    c.attached.massDirty = true;
-                }
-                else if (!c.UpdateShapes(Vector3.Zero)) Rebuild(c);
-                else WakeContacts(c.ownBody!);
-            }
+            for (int i = 0; i < colliders.Count; i++) SyncAttachment(colliders[i]);
         }
+        else if (resync.Count > 0)
+        {
+            // The colliders list is in registration order too: the same colliders change in the same order.
+            if (resync.Count > 1) resync.Sort(BySerial);
+            for (int i = 0; i < resync.Count; i++)
+                if (resync[i].registered) SyncAttachment(resync[i]);
+        }
+        for (int i = 0; i < resync.Count; i++) resync[i].resyncQueued = false;
+        resync.Clear();
+        attachmentsStale = false;
 
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].massDirty) RebuildMass(bodies[i]);
 
         SyncHinges();
-        attachmentsStale = false;
+        jointsStale = false;
+    }
+
+    /// <summary>Puts the collider on the body it belongs to now, or updates its shapes in place.</summary>
+    void SyncAttachment(Collider c)
+    {
+        var want = c.NearestRigidbody();
+        if (want != null && want.body == null) want = null;
+        if (!c.built || c.rebuild || want != c.attached)
+        {
+            Detach(c);
+            Attach(c, want);
+        }
+        else if (c.shapeDirty)
+        {
+            c.shapeDirty = false;
+            if (c.attached != null)
+            {
+                RefreshFrame(c, c.attached);
+                if (!c.UpdateShapes(-c.attached.com)) Rebuild(c);
+                c.attached.massDirty = true;
+            }
+            else if (!c.UpdateShapes(Vector3.Zero)) Rebuild(c);
+            else WakeContacts(c.ownBody!);
+        }
     }
 
     void Rebuild(Collider c)
@@ -514,7 +548,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             b.Position = origin + Vector3.Transform(com, rot);
             rb.generation++;
             // Its joints are made again at the next step.
-            attachmentsStale = true;
+            jointsStale = true;
         }
     }
 

@@ -227,6 +227,9 @@ public sealed class Rigidbody : Component
     internal override void SiblingsChanged()
     {
         foreach (var c in members) c.listensKnown = false;
+        // It or its object marked for destroy: the colliders below and its joints are looked at again
+        // at the next step, which may come before it leaves.
+        if (registered && !this.Exists()) physics?.MarkAttachmentsStale();
     }
 
     internal override void EngineEnable()
