@@ -40,6 +40,10 @@ public abstract class Collider : Behaviour
     /// <summary>Whether a trigger call for it reaches a component; kept until its object or body changes.</summary>
     [NonSerialized] internal bool listens;
     [NonSerialized] internal bool listensKnown;
+    [NonSerialized] internal bool listensQueued;
+    /// <summary>In the physics' list of triggers, and in its list of colliders that hear trigger calls.</summary>
+    [NonSerialized] internal bool inTriggerList;
+    [NonSerialized] internal bool inHearing;
     /// <summary>Its object's transform, read by every step for every collider without going through the object.</summary>
     [NonSerialized] internal Transform? place;
 
@@ -56,6 +60,7 @@ public abstract class Collider : Behaviour
         {
             if (trigger == value) return;
             trigger = value;
+            physics?.TriggerChanged(this);
             // New shapes drop the contacts the solver cached while it was solid.
             rebuild = true;
             physics?.Resync(this);
@@ -185,7 +190,11 @@ public abstract class Collider : Behaviour
 
     // Life cycle -------------------------------------------------------------
 
-    internal override void SiblingsChanged() => listensKnown = false;
+    internal override void SiblingsChanged()
+    {
+        listensKnown = false;
+        physics?.ForgetListens(this);
+    }
 
     internal override void EngineEnable()
     {

@@ -48,6 +48,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     readonly List<IDynamicTreeProxy> queryHits = new(64);
     readonly List<JBoundingBox> listenerBoxes = new(16);
     readonly List<Collider> triggers = new(64);
+    // Registered triggers in registration order, the colliders that hear trigger calls, and those
+    // whose hearing is to be looked up again: the scan need not visit every collider each step.
+    readonly List<Collider> triggerColliders = new(64);
+    readonly List<Collider> hearing = new(16);
+    readonly List<Collider> listensUnknown = new(64);
     readonly List<RaycastHit> rayHits = [];
     readonly List<Collider> overlapResult = [];
 
@@ -59,6 +64,12 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     bool attachmentsStale;
     bool jointsStale;
     static readonly Comparison<Collider> BySerial = static (a, b) => a.serial.CompareTo(b.serial);
+
+    sealed class BySerialComparer : IComparer<Collider>
+    {
+        public static readonly BySerialComparer Instance = new();
+        public int Compare(Collider? a, Collider? b) => a!.serial.CompareTo(b!.serial);
+    }
     bool stepping;
     bool deterministic;
     int nextSerial;
@@ -198,9 +209,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         if (IsDisposed || c.registered) return;
         c.registered = true;
         c.nearestKnown = false;
-        c.listensKnown = false;
         c.serial = ++nextSerial;
         colliders.Add(c);
+        ForgetListens(c);
+        if (c.isTrigger) TriggerChanged(c);
         Resync(c);
         dirty = true;
     }
@@ -210,9 +222,37 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         if (!c.registered) return;
         c.registered = false;
         colliders.Remove(c);
+        if (c.inTriggerList) TriggerChanged(c);
+        if (c.inHearing)
+        {
+            c.inHearing = false;
+            hearing.Remove(c);
+        }
         Detach(c);
         c.moving = false;
     }
+
+    /// <summary>Whether a trigger call for the collider reaches a component is looked up again at the next scan.</summary>
+    internal void ForgetListens(Collider c)
+    {
+        c.listensKnown = false;
+        if (c.listensQueued || !c.registered) return;
+        c.listensQueued = true;
+        listensUnknown.Add(c);
+    }
+
+    /// <summary>A registered collider became a trigger or stopped being one (or left): the list of triggers follows.</summary>
+    internal void TriggerChanged(Collider c)
+    {
+        bool want = c.registered && c.isTrigger;
+        if (want == c.inTriggerList) return;
+        c.inTriggerList = want;
+        // Kept in registration order, as the scan of every collider met them.
+        int at = triggerColliders.BinarySearch(c, BySerialComparer.Instance);
+        if (want) triggerColliders.Insert(~at, c);
+        else triggerColliders.RemoveAt(at);
+    }
+
 
     internal void Register(Rigidbody rb)
     {
@@ -252,7 +292,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         foreach (var c in rb.members)
         {
             c.attached = null;
-            c.listensKnown = false;
+            ForgetListens(c);
             c.built = false;
             c.shapes.Clear();
             Resync(c);
@@ -422,7 +462,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     void Attach(Collider c, Rigidbody? rb)
     {
         c.attached = rb;
-        c.listensKnown = false;
+        ForgetListens(c);
         c.rebuild = false;
         c.shapeDirty = false;
         c.built = true;
@@ -468,7 +508,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             rb.massDirty = true;
             dirty = true;
             c.attached = null;
-            c.listensKnown = false;
+            ForgetListens(c);
         }
         if (c.ownBody != null)
         {
@@ -905,29 +945,36 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     }
 
     /// <summary>
-    /// One pass over the colliders: the triggers to scan and the boxes of the shapes whose colliders
-    /// hear trigger calls: the tree's own (grown by motion, what its query tests) and the shape's.
-    /// Whether a collider hears is looked up again only after its object's components, its body or
-    /// its object's fate changed. Most triggers (an enemy's reach) are heard by nobody, and the few
-    /// listeners (a finish line) are far from most of them.
+    /// The triggers to scan and the boxes of the shapes whose colliders hear trigger calls: the tree's
+    /// own (grown by motion, what its query tests) and the shape's. Whether a collider hears is looked
+    /// up again only after its object's components, its body or its object's fate changed. Most
+    /// triggers (an enemy's reach) are heard by nobody, and the few listeners (a finish line) are far
+    /// from most of them.
     /// </summary>
     void GatherTriggers(DynamicTree tree)
     {
+        for (int i = 0; i < listensUnknown.Count; i++)
+        {
+            var c = listensUnknown[i];
+            c.listensQueued = false;
+            if (!c.registered || c.listensKnown) continue;
+            c.listens = Listens(c);
+            c.listensKnown = true;
+            if (c.listens == c.inHearing) continue;
+            c.inHearing = c.listens;
+            if (c.listens) hearing.Add(c);
+            else hearing.Remove(c);
+        }
+        listensUnknown.Clear();
+
+        for (int i = 0; i < triggerColliders.Count; i++)
+            if (triggerColliders[i].shapes.Count > 0) triggers.Add(triggerColliders[i]);
+
         listenerBoxes.Clear();
         var nodes = tree.Nodes;
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < hearing.Count; i++)
         {
-            var c = colliders[i];
-            if (!c.listensKnown)
-            {
-                c.listens = Listens(c);
-                c.listensKnown = true;
-            }
-            if (!c.listens && !c.isTrigger) continue;
-            if (c.shapes.Count == 0) continue;
-            if (c.isTrigger) triggers.Add(c);
-            if (!c.listens) continue;
-            foreach (var s in c.shapes)
+            foreach (var s in hearing[i].shapes)
             {
                 listenerBoxes.Add(s.WorldBoundingBox);
                 int node = ((IDynamicTreeProxy)s).NodePtr;
