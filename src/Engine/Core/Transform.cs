@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Core;
 
@@ -264,13 +265,17 @@ public class Transform : Component
 
     void Recompute()
     {
-        // The rotation's rows scaled: what the product of the scale and rotation matrices gives, bit
-        // for bit (adding +0 turns the -0 a zero scale makes into the product's +0), without the product.
+        // The rotation's rows scaled, four lanes at once: what the product of the scale and rotation
+        // matrices gives, bit for bit (adding +0 turns the -0 a zero or negative scale makes of a zero
+        // entry into the product's +0), at a fraction of its cost.
         var local = Matrix4x4.CreateFromQuaternion(localRot);
         var s = localScl;
-        local.M11 = local.M11 * s.X + 0f; local.M12 = local.M12 * s.X + 0f; local.M13 = local.M13 * s.X + 0f;
-        local.M21 = local.M21 * s.Y + 0f; local.M22 = local.M22 * s.Y + 0f; local.M23 = local.M23 * s.Y + 0f;
-        local.M31 = local.M31 * s.Z + 0f; local.M32 = local.M32 * s.Z + 0f; local.M33 = local.M33 * s.Z + 0f;
+        ref var row1 = ref Unsafe.As<Matrix4x4, Vector4>(ref local);
+        ref var row2 = ref Unsafe.Add(ref row1, 1);
+        ref var row3 = ref Unsafe.Add(ref row1, 2);
+        row1 = row1 * s.X + Vector4.Zero;
+        row2 = row2 * s.Y + Vector4.Zero;
+        row3 = row3 * s.Z + Vector4.Zero;
         local.M41 = localPos.X; local.M42 = localPos.Y; local.M43 = localPos.Z;
         var p = parentTransform;
         if (p == null)
