@@ -63,13 +63,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     readonly List<Collider> resync = new(64);
     bool attachmentsStale;
     bool jointsStale;
-    static readonly Comparison<Collider> BySerial = static (a, b) => a.serial.CompareTo(b.serial);
-
-    sealed class BySerialComparer : IComparer<Collider>
-    {
-        public static readonly BySerialComparer Instance = new();
-        public int Compare(Collider? a, Collider? b) => a!.serial.CompareTo(b!.serial);
-    }
     bool stepping;
     bool deterministic;
     int nextSerial;
@@ -252,7 +245,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         if (want) triggerColliders.Insert(~at, c);
         else triggerColliders.RemoveAt(at);
     }
-
 
     internal void Register(Rigidbody rb)
     {
@@ -1178,6 +1170,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     };
 
     readonly record struct RawContact(Vector3 Point, Vector3 Normal);
+
+    /// <summary>Registration order, the order of the colliders list. Sorting takes the comparison (with a
+    /// comparer object the sort makes a delegate of it each time), binary search the comparer.</summary>
+    static readonly Comparison<Collider> BySerial = static (a, b) => a.serial.CompareTo(b.serial);
+
+    sealed class BySerialComparer : IComparer<Collider>
+    {
+        public static readonly BySerialComparer Instance = new();
+        public int Compare(Collider? a, Collider? b) => a!.serial.CompareTo(b!.serial);
+    }
 
     readonly struct SphereSupport(float radius) : ISupportMappable
     {
