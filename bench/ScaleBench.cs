@@ -28,6 +28,7 @@ internal static class ScaleBench
             var total = new Samples(frames);
             var physics = new Samples(frames);
             var solver = new Samples(frames);
+            var bridge = new Samples(frames);
             long physicsTicks = 0, bridgeTicks = 0;
             for (int i = 0; i < frames; i++)
             {
@@ -36,12 +37,14 @@ internal static class ScaleBench
                 total.Add(FrameProfile.ToMilliseconds(p.TotalTicks));
                 physics.Add(FrameProfile.ToMilliseconds(p.PhysicsTicks));
                 solver.Add(FrameProfile.ToMilliseconds(p.SolverTicks));
+                bridge.Add(FrameProfile.ToMilliseconds(p.PhysicsTicks - p.SolverTicks));
                 physicsTicks += p.PhysicsTicks;
                 bridgeTicks += p.PhysicsTicks - p.SolverTicks;
             }
             Figures.Print($"busy_frame_ms_median_{enemies}", total.Median);
             Figures.Print($"busy_physics_ms_median_{enemies}", physics.Median);
             Figures.Print($"busy_solver_ms_median_{enemies}", solver.Median);
+            Figures.Print($"busy_bridge_ms_median_{enemies}", bridge.Median);
             Figures.Print($"busy_bridge_share_{enemies}", physicsTicks > 0 ? bridgeTicks / (double)physicsTicks : 0, 2);
         }
         if (run.Log.Errors > 0) Figures.Print("scale_errors", run.Log.Errors);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Core;
 
@@ -242,6 +243,10 @@ public class Transform : Component
     void BumpHierarchy()
     {
         hierarchyVersion++;
+        // The physics looks up colliders' bodies again only when told that parents changed.
+        var comps = gameObject.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Physics.Collider { physics: { } p } c) p.Resync(c);
         for (int i = 0; i < children.Count; i++) children[i].BumpHierarchy();
     }
 
@@ -260,22 +265,43 @@ public class Transform : Component
 
     void Recompute()
     {
-        var local = Matrix4x4.CreateScale(localScl) * Matrix4x4.CreateFromQuaternion(localRot);
+        // The rotation's rows scaled, four lanes at once: what the product of the scale and rotation
+        // matrices gives, bit for bit (adding +0 turns the -0 a zero or negative scale makes of a zero
+        // entry into the product's +0), at a fraction of its cost.
+        var local = Matrix4x4.CreateFromQuaternion(localRot);
+        var s = localScl;
+        ref var row1 = ref Unsafe.As<Matrix4x4, Vector4>(ref local);
+        ref var row2 = ref Unsafe.Add(ref row1, 1);
+        ref var row3 = ref Unsafe.Add(ref row1, 2);
+        row1 = row1 * s.X + Vector4.Zero;
+        row2 = row2 * s.Y + Vector4.Zero;
+        row3 = row3 * s.Z + Vector4.Zero;
         local.M41 = localPos.X; local.M42 = localPos.Y; local.M43 = localPos.Z;
-        if (parentTransform == null)
+        var p = parentTransform;
+        if (p == null)
         {
             worldMatrix = local;
             worldRot = localRot;
-            worldScale = localScl;
+            worldScale = s;
         }
         else
         {
-            worldMatrix = local * parentTransform.localToWorldMatrix;
-            worldRot = Quaternion.Normalize(parentTransform.rotation * localRot);
+            if (p.worldDirty) p.Recompute();
+            worldMatrix = local * p.worldMatrix;
+            worldRot = Quaternion.Normalize(p.worldRot * localRot);
             // The product down from the root, as a walk up the parents would multiply it.
-            worldScale = parentTransform.lossyScale * localScl;
+            worldScale = p.worldScale * s;
         }
         worldDirty = false;
+    }
+
+    /// <summary>World position, rotation and scale at once, for readers that want all three (the physics step).</summary>
+    internal void GetWorldPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (worldDirty) Recompute();
+        position = new Vector3(worldMatrix.M41, worldMatrix.M42, worldMatrix.M43);
+        rotation = worldRot;
+        scale = worldScale;
     }
 
     internal void CopyPoseFrom(Transform source)

@@ -29,6 +29,8 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal int seenVersion;
     [NonSerialized] internal bool moving;
     [NonSerialized] internal bool kinematicByMovement;
+    /// <summary>Waiting in the physics' list of colliders to look at in its next sync.</summary>
+    [NonSerialized] internal bool resyncQueued;
 
     // The rigid body found up the parents, kept until the parents change, a rigid body joins below
     // one of them or the one found is destroyed (the physics sync asks every step).
@@ -38,6 +40,10 @@ public abstract class Collider : Behaviour
     /// <summary>Whether a trigger call for it reaches a component; kept until its object or body changes.</summary>
     [NonSerialized] internal bool listens;
     [NonSerialized] internal bool listensKnown;
+    [NonSerialized] internal bool listensQueued;
+    /// <summary>In the physics' list of triggers, and in its list of colliders that hear trigger calls.</summary>
+    [NonSerialized] internal bool inTriggerList;
+    [NonSerialized] internal bool inHearing;
     /// <summary>Its object's transform, read by every step for every collider without going through the object.</summary>
     [NonSerialized] internal Transform? place;
 
@@ -54,8 +60,10 @@ public abstract class Collider : Behaviour
         {
             if (trigger == value) return;
             trigger = value;
+            physics?.TriggerChanged(this);
             // New shapes drop the contacts the solver cached while it was solid.
             rebuild = true;
+            physics?.Resync(this);
             physics?.MarkDirty();
         }
     }
@@ -109,6 +117,7 @@ public abstract class Collider : Behaviour
     protected void ShapeChanged()
     {
         shapeDirty = true;
+        physics?.Resync(this);
         physics?.MarkDirty();
     }
 
@@ -181,7 +190,11 @@ public abstract class Collider : Behaviour
 
     // Life cycle -------------------------------------------------------------
 
-    internal override void SiblingsChanged() => listensKnown = false;
+    internal override void SiblingsChanged()
+    {
+        listensKnown = false;
+        physics?.ForgetListens(this);
+    }
 
     internal override void EngineEnable()
     {

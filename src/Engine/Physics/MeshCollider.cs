@@ -30,6 +30,7 @@ public sealed class MeshCollider : Collider
         meshVertices = vertices;
         meshTriangles = triangles;
         rebuild = true;
+        physics?.Resync(this);
         physics?.MarkDirty();
     }
 

@@ -48,10 +48,21 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     readonly List<IDynamicTreeProxy> queryHits = new(64);
     readonly List<JBoundingBox> listenerBoxes = new(16);
     readonly List<Collider> triggers = new(64);
+    // Registered triggers in registration order, the colliders that hear trigger calls, and those
+    // whose hearing is to be looked up again: the scan need not visit every collider each step.
+    readonly List<Collider> triggerColliders = new(64);
+    readonly List<Collider> hearing = new(16);
+    readonly List<Collider> listensUnknown = new(64);
     readonly List<RaycastHit> rayHits = [];
     readonly List<Collider> overlapResult = [];
 
     bool dirty;
+    // The colliders whose body may have changed since the last sync (new, resized, re-parented, their
+    // body gone), looked at in registration order; the others keep theirs. Parents changing and joints
+    // whose body's origin moved are looked at by the step's sync only (not by queries between steps).
+    readonly List<Collider> resync = new(64);
+    bool attachmentsStale;
+    bool jointsStale;
     bool stepping;
     bool deterministic;
     int nextSerial;
@@ -139,6 +150,17 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
 
     internal void MarkDirty() => dirty = true;
 
+    /// <summary>Every collider looks up its body again at the next step (a rigid body was marked for destroy).</summary>
+    internal void MarkAttachmentsStale() => attachmentsStale = true;
+
+    /// <summary>The collider's body is looked up again at the next sync; the caller marks the world dirty if a query must see it.</summary>
+    internal void Resync(Collider c)
+    {
+        if (c.resyncQueued || !c.registered) return;
+        c.resyncQueued = true;
+        resync.Add(c);
+    }
+
     // Layers ------------------------------------------------------------------
 
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore)
@@ -180,9 +202,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         if (IsDisposed || c.registered) return;
         c.registered = true;
         c.nearestKnown = false;
-        c.listensKnown = false;
         c.serial = ++nextSerial;
         colliders.Add(c);
+        ForgetListens(c);
+        if (c.isTrigger) TriggerChanged(c);
+        Resync(c);
         dirty = true;
     }
 
@@ -191,8 +215,35 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         if (!c.registered) return;
         c.registered = false;
         colliders.Remove(c);
+        if (c.inTriggerList) TriggerChanged(c);
+        if (c.inHearing)
+        {
+            c.inHearing = false;
+            hearing.Remove(c);
+        }
         Detach(c);
         c.moving = false;
+    }
+
+    /// <summary>Whether a trigger call for the collider reaches a component is looked up again at the next scan.</summary>
+    internal void ForgetListens(Collider c)
+    {
+        c.listensKnown = false;
+        if (c.listensQueued || !c.registered) return;
+        c.listensQueued = true;
+        listensUnknown.Add(c);
+    }
+
+    /// <summary>A registered collider became a trigger or stopped being one (or left): the list of triggers follows.</summary>
+    internal void TriggerChanged(Collider c)
+    {
+        bool want = c.registered && c.isTrigger;
+        if (want == c.inTriggerList) return;
+        c.inTriggerList = want;
+        // Kept in registration order, as the scan of every collider met them.
+        int at = triggerColliders.BinarySearch(c, BySerialComparer.Instance);
+        if (want) triggerColliders.Insert(~at, c);
+        else triggerColliders.RemoveAt(at);
     }
 
     internal void Register(Rigidbody rb)
@@ -205,11 +256,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     }
 
     /// <summary>A rigid body came in: the colliders at and below it look up their body again.</summary>
-    static void ForgetNearest(Transform t)
+    void ForgetNearest(Transform t)
     {
         var comps = t.gameObject.components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider c) c.nearestKnown = false;
+            if (comps[i] is Collider c)
+            {
+                c.nearestKnown = false;
+                Resync(c);
+            }
         var children = t.children;
         for (int i = 0; i < children.Count; i++) ForgetNearest(children[i]);
     }
@@ -229,9 +284,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         foreach (var c in rb.members)
         {
             c.attached = null;
-            c.listensKnown = false;
+            ForgetListens(c);
             c.built = false;
             c.shapes.Clear();
+            Resync(c);
         }
         rb.members.Clear();
         rb.body = null;
@@ -300,41 +356,57 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
 
     void Sync(bool checkAttachments)
     {
-        if (IsDisposed || stepping || (!dirty && !checkAttachments)) return;
+        if (IsDisposed || stepping) return;
+        if (!dirty && !(checkAttachments && (attachmentsStale || jointsStale || resync.Count > 0))) return;
         dirty = false;
 
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].body == null) CreateBody(bodies[i]);
 
-        // Parenting can change under us without notice, so attachments are checked every step.
-        for (int i = 0; i < colliders.Count; i++)
+        if (attachmentsStale)
         {
-            var c = colliders[i];
-            var want = c.NearestRigidbody();
-            if (want != null && want.body == null) want = null;
-            if (!c.built || c.rebuild || want != c.attached)
-            {
-                Detach(c);
-                Attach(c, want);
-            }
-            else if (c.shapeDirty)
-            {
-                c.shapeDirty = false;
-                if (c.attached != null)
-                {
-                    RefreshFrame(c, c.attached);
-                    if (!c.UpdateShapes(-c.attached.com)) Rebuild(c);
-                    c.attached.massDirty = true;
-                }
-                else if (!c.UpdateShapes(Vector3.Zero)) Rebuild(c);
-                else WakeContacts(c.ownBody!);
-            }
+            for (int i = 0; i < colliders.Count; i++) SyncAttachment(colliders[i]);
         }
+        else if (resync.Count > 0)
+        {
+            // The colliders list is in registration order too: the same colliders change in the same order.
+            if (resync.Count > 1) resync.Sort(BySerial);
+            for (int i = 0; i < resync.Count; i++)
+                if (resync[i].registered) SyncAttachment(resync[i]);
+        }
+        for (int i = 0; i < resync.Count; i++) resync[i].resyncQueued = false;
+        resync.Clear();
+        attachmentsStale = false;
 
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].massDirty) RebuildMass(bodies[i]);
 
         SyncHinges();
+        jointsStale = false;
+    }
+
+    /// <summary>Puts the collider on the body it belongs to now, or updates its shapes in place.</summary>
+    void SyncAttachment(Collider c)
+    {
+        var want = c.NearestRigidbody();
+        if (want != null && want.body == null) want = null;
+        if (!c.built || c.rebuild || want != c.attached)
+        {
+            Detach(c);
+            Attach(c, want);
+        }
+        else if (c.shapeDirty)
+        {
+            c.shapeDirty = false;
+            if (c.attached != null)
+            {
+                RefreshFrame(c, c.attached);
+                if (!c.UpdateShapes(-c.attached.com)) Rebuild(c);
+                c.attached.massDirty = true;
+            }
+            else if (!c.UpdateShapes(Vector3.Zero)) Rebuild(c);
+            else WakeContacts(c.ownBody!);
+        }
     }
 
     void Rebuild(Collider c)
@@ -382,7 +454,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     void Attach(Collider c, Rigidbody? rb)
     {
         c.attached = rb;
-        c.listensKnown = false;
+        ForgetListens(c);
         c.rebuild = false;
         c.shapeDirty = false;
         c.built = true;
@@ -428,7 +500,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             rb.massDirty = true;
             dirty = true;
             c.attached = null;
-            c.listensKnown = false;
+            ForgetListens(c);
         }
         if (c.ownBody != null)
         {
@@ -507,6 +579,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             rb.com = com;
             b.Position = origin + Vector3.Transform(com, rot);
             rb.generation++;
+            // Its joints are made again at the next step.
+            jointsStale = true;
         }
     }
 
@@ -627,14 +701,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
                 continue;
             }
             rb.seenVersion = t.version;
-            var rot = t.rotation;
-            var target = t.position + Vector3.Transform(rb.com, rot);
+            t.GetWorldPose(out var origin, out var rot, out _);
+            var target = origin + Vector3.Transform(rb.com, rot);
             if (rb.isKinematic)
             {
-                Drive(b, target, rot, dt);
+                Drive(b, b.Position, b.Orientation, target, rot, dt);
                 rb.moving = true;
             }
-            else if (!SamePose(b, target, rot))
+            else if (!SamePose(b.Position, b.Orientation, target, rot))
             {
                 // Someone set the transform of a simulated body: teleport, keep the velocity.
                 b.Position = target;
@@ -648,14 +722,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             var b = c.ownBody;
             if (b == null) continue;
             var t = c.place ?? c.transform;
-            if (t.version == c.seenVersion)
+            int version = t.version;
+            if (version == c.seenVersion)
             {
                 if (c.moving) Halt(b);
                 c.moving = false;
                 continue;
             }
-            c.seenVersion = t.version;
-            var scale = t.lossyScale;
+            c.seenVersion = version;
+            // One look at the transform and one at the body: an animated enemy's limbs all come here every step.
+            t.GetWorldPose(out var pos, out var rot, out var scale);
             if (Vector3.DistanceSquared(scale, c.frameScale) > 1e-10f)
             {
                 c.frameScale = scale;
@@ -667,22 +743,22 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
                 }
                 else WakeContacts(b);
             }
-            var pos = t.position;
-            var rot = t.rotation;
-            if (SamePose(b, pos, rot)) continue;
+            Vector3 at = b.Position;
+            Quaternion facing = b.Orientation;
+            if (SamePose(at, facing, pos, rot)) continue;
             if (b.MotionType == MotionType.Static)
             {
                 // Something animates it: from now on it is kinematic so contacts see its motion.
                 b.MotionType = MotionType.Kinematic;
                 c.kinematicByMovement = true;
             }
-            Drive(b, pos, rot, dt);
+            Drive(b, at, facing, pos, rot, dt);
             c.moving = true;
         }
     }
 
-    static bool SamePose(JBody b, Vector3 pos, Quaternion rot) =>
-        Vector3.DistanceSquared(b.Position, pos) < 1e-12f && MathF.Abs(Quaternion.Dot(b.Orientation, rot)) > 1f - 1e-9f;
+    static bool SamePose(Vector3 at, Quaternion facing, Vector3 pos, Quaternion rot) =>
+        Vector3.DistanceSquared(at, pos) < 1e-12f && MathF.Abs(Quaternion.Dot(facing, rot)) > 1f - 1e-9f;
 
     static void Halt(JBody b)
     {
@@ -690,11 +766,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         b.AngularVelocity = JVector.Zero;
     }
 
-    /// <summary>Sets a kinematic body's velocities so that one step brings it to the pose.</summary>
-    static void Drive(JBody b, Vector3 pos, Quaternion rot, float dt)
+    /// <summary>Sets a kinematic body's velocities so that one step brings it from its pose (p, q) to the new one.</summary>
+    static void Drive(JBody b, Vector3 p, Quaternion q, Vector3 pos, Quaternion rot, float dt)
     {
-        Vector3 p = b.Position;
-        Quaternion q = b.Orientation;
         var d = pos - p;
         if (d.LengthSquared() > TeleportDistance * TeleportDistance)
         {
@@ -863,29 +937,36 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     }
 
     /// <summary>
-    /// One pass over the colliders: the triggers to scan and the boxes of the shapes whose colliders
-    /// hear trigger calls: the tree's own (grown by motion, what its query tests) and the shape's.
-    /// Whether a collider hears is looked up again only after its object's components, its body or
-    /// its object's fate changed. Most triggers (an enemy's reach) are heard by nobody, and the few
-    /// listeners (a finish line) are far from most of them.
+    /// The triggers to scan and the boxes of the shapes whose colliders hear trigger calls: the tree's
+    /// own (grown by motion, what its query tests) and the shape's. Whether a collider hears is looked
+    /// up again only after its object's components, its body or its object's fate changed. Most
+    /// triggers (an enemy's reach) are heard by nobody, and the few listeners (a finish line) are far
+    /// from most of them.
     /// </summary>
     void GatherTriggers(DynamicTree tree)
     {
+        for (int i = 0; i < listensUnknown.Count; i++)
+        {
+            var c = listensUnknown[i];
+            c.listensQueued = false;
+            if (!c.registered || c.listensKnown) continue;
+            c.listens = Listens(c);
+            c.listensKnown = true;
+            if (c.listens == c.inHearing) continue;
+            c.inHearing = c.listens;
+            if (c.listens) hearing.Add(c);
+            else hearing.Remove(c);
+        }
+        listensUnknown.Clear();
+
+        for (int i = 0; i < triggerColliders.Count; i++)
+            if (triggerColliders[i].shapes.Count > 0) triggers.Add(triggerColliders[i]);
+
         listenerBoxes.Clear();
         var nodes = tree.Nodes;
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < hearing.Count; i++)
         {
-            var c = colliders[i];
-            if (!c.listensKnown)
-            {
-                c.listens = Listens(c);
-                c.listensKnown = true;
-            }
-            if (!c.listens && !c.isTrigger) continue;
-            if (c.shapes.Count == 0) continue;
-            if (c.isTrigger) triggers.Add(c);
-            if (!c.listens) continue;
-            foreach (var s in c.shapes)
+            foreach (var s in hearing[i].shapes)
             {
                 listenerBoxes.Add(s.WorldBoundingBox);
                 int node = ((IDynamicTreeProxy)s).NodePtr;
@@ -1089,6 +1170,16 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     };
 
     readonly record struct RawContact(Vector3 Point, Vector3 Normal);
+
+    /// <summary>Registration order, the order of the colliders list. Sorting takes the comparison (with a
+    /// comparer object the sort makes a delegate of it each time), binary search the comparer.</summary>
+    static readonly Comparison<Collider> BySerial = static (a, b) => a.serial.CompareTo(b.serial);
+
+    sealed class BySerialComparer : IComparer<Collider>
+    {
+        public static readonly BySerialComparer Instance = new();
+        public int Compare(Collider? a, Collider? b) => a!.serial.CompareTo(b!.serial);
+    }
 
     readonly struct SphereSupport(float radius) : ISupportMappable
     {

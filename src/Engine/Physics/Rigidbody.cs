@@ -226,7 +226,10 @@ public sealed class Rigidbody : Component
     /// <summary>Its object's handlers are heard through its colliders too.</summary>
     internal override void SiblingsChanged()
     {
-        foreach (var c in members) c.listensKnown = false;
+        foreach (var c in members) physics?.ForgetListens(c);
+        // It or its object marked for destroy: the colliders below and its joints are looked at again
+        // at the next step, which may come before it leaves.
+        if (registered && !this.Exists()) physics?.MarkAttachmentsStale();
     }
 
     internal override void EngineEnable()

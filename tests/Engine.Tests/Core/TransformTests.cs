@@ -80,6 +80,46 @@ public sealed class TransformTests : WorldTest
         Near(new Vector3(0, 4, 2), child.position);
     }
 
+    /// <summary>
+    /// The world matrix is the product of scale, rotation and translation matrices down the parents,
+    /// bit for bit: seeded runs replay only if every pose is worked out the same way each time. Zero
+    /// and negative scales are where a shortcut gives a different zero (-0 for +0).
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(0.3f, 2.5f, 1.7f)]
+    [InlineData(0f, 1f, 2f)]
+    [InlineData(-1f, 0.5f, -2f)]
+    [InlineData(0f, 0f, -0f)]
+    public void World_matrix_is_the_product_of_the_local_matrices_bit_for_bit(float sx, float sy, float sz)
+    {
+        var top = new GameObject("Top").transform;
+        var leaf = new GameObject("Leaf", top).transform;
+        top.localPosition = new Vector3(1f, -2f, 3f);
+        // An axis-aligned turn: its matrix has exact zeros for the scale to sign.
+        top.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        top.localScale = new Vector3(sx, sy, sz);
+        leaf.localPosition = new Vector3(0.25f, 4f, -0.5f);
+        leaf.localRotation = Quaternion.CreateFromYawPitchRoll(0.3f, -1.1f, 0.7f);
+        leaf.localScale = new Vector3(sy, 1.5f, sx);
+
+        static Matrix4x4 Local(Transform t)
+        {
+            var m = Matrix4x4.CreateScale(t.localScale) * Matrix4x4.CreateFromQuaternion(t.localRotation);
+            m.M41 = t.localPosition.X; m.M42 = t.localPosition.Y; m.M43 = t.localPosition.Z;
+            return m;
+        }
+
+        foreach (var (t, expected) in new[] { (top, Local(top)), (leaf, Local(leaf) * Local(top)) })
+        {
+            var actual = t.localToWorldMatrix;
+            for (int r = 0; r < 4; r++)
+                for (int c = 0; c < 4; c++)
+                    Assert.True(BitConverter.SingleToInt32Bits(expected[r, c]) == BitConverter.SingleToInt32Bits(actual[r, c]),
+                        $"{t.name} M{r + 1}{c + 1}: expected {expected[r, c]:R}, got {actual[r, c]:R}");
+        }
+    }
+
     [Fact]
     public void World_scale_read_once_follows_later_changes_up_the_parents()
     {

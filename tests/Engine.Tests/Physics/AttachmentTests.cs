@@ -57,4 +57,60 @@ public sealed class AttachmentTests
         Assert.True(Physics.Raycast(new Ray(watched.transform.position + new Vector3(0f, 5f, 0f), -Vector3.UnitY), out var hit));
         Assert.Same(watched, hit.collider);
     }
+
+    /// <summary>
+    /// A body marked for destroy stays until the end of the frame, but a frame of several fixed steps
+    /// steps again before that: the next step already treats it as gone. Outer (a body) holds Middle
+    /// (a body) holding Part (a collider); a hinge ties Middle to Loose (a body).
+    /// </summary>
+    [Theory]
+    [InlineData("body", "Outer")]
+    [InlineData("its object", null)]
+    public void A_body_destroyed_between_two_steps_of_one_frame_is_gone_at_the_second(string destroyed, string? expectedBody)
+    {
+        using var f = new PhysicsFixture();
+        var outer = new GameObject("Outer");
+        outer.AddComponent<Rigidbody>().isKinematic = true;
+        var middle = new GameObject("Middle", outer.transform);
+        var middleBody = middle.AddComponent<Rigidbody>();
+        middleBody.isKinematic = true;
+        var collider = new GameObject("Part", middle.transform).AddComponent<SphereCollider>();
+        var loose = new GameObject("Loose");
+        loose.transform.position = new Vector3(3f, 0f, 0f);
+        var looseBody = loose.AddComponent<Rigidbody>();
+        looseBody.useGravity = false;
+        var hinge = loose.AddComponent<HingeJoint>();
+        hinge.connectedBody = middleBody;
+        hinge.axis = Vector3.UnitZ;
+        f.Run(0.1f);
+        Assert.NotNull(hinge.joint);
+
+        var probe = new GameObject("Probe").AddComponent<StepProbe>();
+        probe.AtFirstStep = () => EngineObject.Destroy(destroyed == "body" ? middleBody : middle);
+        probe.AtSecondStep = () =>
+        {
+            probe.SeenBody = collider.Exists() ? collider.attached?.gameObject.name : null;
+            probe.SeenJoint = hinge.joint != null;
+        };
+        f.World.RunFrame(3 * PhysicsFixture.Dt);
+
+        Assert.True(probe.Steps >= 2, $"{probe.Steps} steps in the frame");
+        Assert.Equal(expectedBody, probe.SeenBody);
+        Assert.False(probe.SeenJoint, "the joint to the destroyed body is gone");
+    }
+
+    sealed class StepProbe : Behaviour, IFixedUpdatable
+    {
+        public Action? AtFirstStep, AtSecondStep;
+        public int Steps;
+        public string? SeenBody;
+        public bool SeenJoint = true;
+
+        public void FixedUpdate()
+        {
+            Steps++;
+            if (Steps == 1) AtFirstStep?.Invoke();
+            else if (Steps == 2) AtSecondStep?.Invoke();
+        }
+    }
 }

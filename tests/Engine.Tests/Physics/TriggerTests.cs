@@ -195,4 +195,27 @@ public sealed class TriggerTests
 
         Assert.Equal(["enter Box"], zoneLog.Events);
     }
+
+    [Fact]
+    public void AColliderMadeATriggerInPlayIsHeardInTheOrderItWasMadeAndLeftWhenMadeSolid()
+    {
+        using var f = new PhysicsFixture();
+        // Three zones in one place, the middle one solid at first; a sphere driven through all three.
+        f.Box<BoxCollider>("A", Vector3.Zero, new Vector3(2f), trigger: true);
+        var b = f.Box<BoxCollider>("B", Vector3.Zero, new Vector3(2f));
+        f.Box<BoxCollider>("C", Vector3.Zero, new Vector3(2f), trigger: true);
+        var mover = f.Box<SphereCollider>("Mover", new Vector3(-4f, 0f, 0f), Vector3.One);
+        mover.gameObject.AddComponent<Mover>().Velocity = new Vector3(2f, 0f, 0f);
+        var log = mover.gameObject.AddComponent<Recorder>();
+        f.Run(0.2f);
+
+        b.isTrigger = true;
+        f.Run(1.5f);
+        // Calls of one step come in the order the colliders were made, whenever each became a trigger.
+        Assert.Equal(["enter A", "enter B", "enter C"], log.Events);
+
+        b.isTrigger = false;
+        f.Run(0.1f);
+        Assert.Equal(["enter A", "enter B", "enter C", "exit B"], log.Events);
+    }
 }
