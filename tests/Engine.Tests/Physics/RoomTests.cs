@@ -6,8 +6,9 @@ using Engine.Physics;
 /// <summary>
 /// Jitter's tables get their room when bodies and the world are made: a pile of fresh bodies landing
 /// on each other and the ground (first contacts, islands merging) grows nothing inside the step, and
-/// still collides and rests as it should.
+/// still collides and rests as it should. Counted alone, like the other allocation tests.
 /// </summary>
+[Collection(nameof(AllocationTests))]
 public sealed class RoomTests
 {
     static List<(Rigidbody Body, Recorder Heard)> Pile(int perColumn, string prefix)
