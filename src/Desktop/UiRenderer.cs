@@ -211,9 +211,10 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
         float roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
-        // Enough that a corner strays under a quarter pixel from the true arc; every segment is a
+        // Enough that a corner strays under a quarter pixel from the true arc, for the radius raylib
+        // draws (a pill's corners are half its height, whatever was asked); every segment is a
         // triangle a software rasteriser sets up, and the buttons used to cost more than the meshes.
-        int segments = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(radius) * 1.2f), 4, 16);
+        int segments = Math.Max(4, Segments(MathF.Min(radius, shortSide / 2f), 90f, 16));
         Raylib.DrawRectangleRounded(r, roundness, segments, c);
     }
 
