@@ -202,6 +202,11 @@ internal sealed class UiRenderer : IDisposable
         RoundedRect(r, radius, c);
     }
 
+    /// <summary>
+    /// A rounded rectangle as raylib draws it (corners of at most half the short side), laid as
+    /// slabs from the left arc to the right one, one quad each, with a plain middle: the same
+    /// outline filled with a quarter fewer triangles than raylib's fans and side strips.
+    /// </summary>
     static void RoundedRect(Rectangle r, float radius, RlColor c)
     {
         float shortSide = MathF.Min(r.Width, r.Height);
@@ -210,12 +215,37 @@ internal sealed class UiRenderer : IDisposable
             Raylib.DrawRectangleRec(r, c);
             return;
         }
-        float roundness = Math.Clamp(2f * radius / shortSide, 0f, 1f);
-        // Enough that a corner strays under a quarter pixel from the true arc, for the radius raylib
-        // draws (a pill's corners are half its height, whatever was asked); every segment is a
+        float rad = MathF.Min(radius, shortSide / 2f);
+        // Enough that a corner strays under a quarter pixel from the true arc; every segment is a
         // triangle a software rasteriser sets up, and the buttons used to cost more than the meshes.
-        int segments = Math.Max(4, Segments(MathF.Min(radius, shortSide / 2f), 90f, 16));
-        Raylib.DrawRectangleRounded(r, roundness, segments, c);
+        int segments = Math.Max(4, Segments(rad, 90f, 16));
+        float left = r.X, right = r.X + r.Width, top = r.Y, bottom = r.Y + r.Height;
+        float upper = top + rad, lower = bottom - rad;
+
+        var tex = Raylib.GetShapesTexture();
+        var src = Raylib.GetShapesTextureRectangle();
+        float u = src.X / tex.Width, v = src.Y / tex.Height;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        // Level 0 is the arcs' widest point, level n their end on the top or bottom edge.
+        float step = 90f / segments * MathUtil.Deg2Rad;
+        float inset = 0f, rise = 0f;
+        for (int k = 1; k <= segments; k++)
+        {
+            float a = k * step;
+            float nextInset = rad - MathF.Cos(a) * rad, nextRise = MathF.Sin(a) * rad;
+            // Counter-clockwise on the screen: down the left side, across, up the right.
+            Corners(u, v, new(left + nextInset, upper - nextRise), new(left + inset, upper - rise),
+                new(right - inset, upper - rise), new(right - nextInset, upper - nextRise));
+            Corners(u, v, new(left + inset, lower + rise), new(left + nextInset, lower + nextRise),
+                new(right - nextInset, lower + nextRise), new(right - inset, lower + rise));
+            inset = nextInset;
+            rise = nextRise;
+        }
+        if (lower > upper) Corners(u, v, new(left, upper), new(left, lower), new(right, lower), new(right, upper));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     void DrawTexture(UiImage image, Sprite sprite, Rectangle r, RlColor c)
