@@ -30,20 +30,42 @@ internal sealed class UiRenderer : IDisposable
     bool disposed;
 
     // Shapes draw with a shader that reads no texture: raylib's own samples its white texel on every
-    // pixel, and under a software rasteriser the buttons and panels paid for it.
+    // pixel, and under a software rasteriser the buttons and panels paid for it. A rounded rectangle
+    // is one quad whose pixels keep themselves by their distance to the corners: its vertices carry
+    // their offset from the middle in corner radii (texture coordinates) and the half size in corner
+    // radii as the normal's x and y over its z (raylib makes normals unit length; its own shapes,
+    // with a normal of 0, 0, 1, have no corners to cut).
     const string PlainVertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         out vec4 colour;
-        void main() { colour = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        out vec2 local;
+        flat out vec3 box;
+        void main()
+        {
+            colour = vertexColor;
+            local = vertexTexCoord;
+            box = vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
         """;
     const string PlainFragment = """
         #version 330
         in vec4 colour;
+        in vec2 local;
+        flat in vec3 box;
         out vec4 finalColor;
-        void main() { finalColor = colour; }
+        void main()
+        {
+            vec2 extent = box.xy / box.z;
+            vec2 q = max(abs(local) - extent + 1.0, 0.0);
+            bool outside = extent.x > 0.5 && dot(q, q) > 1.0;
+            finalColor = vec4(colour.rgb, outside ? 0.0 : colour.a);
+        }
         """;
     readonly Shader plain = Raylib.LoadShaderFromMemory(PlainVertex, PlainFragment);
     bool plainBound;
@@ -70,6 +92,8 @@ internal sealed class UiRenderer : IDisposable
         var items = ui.BuildDrawList();
         caretText = ui.focusedInputField is { } field && field.IsInteractable() ? field.textComponent : null;
         caretOn = (Raylib.GetTime() % 1.0) < 0.55;
+        // Shapes that set no normal of their own must not inherit a rounded rectangle's corners.
+        Rlgl.Normal3f(0f, 0f, 1f);
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -203,9 +227,9 @@ internal sealed class UiRenderer : IDisposable
     }
 
     /// <summary>
-    /// A rounded rectangle as raylib draws it (corners of at most half the short side), laid as
-    /// slabs from the left arc to the right one, one quad each, with a plain middle: the same
-    /// outline filled with a quarter fewer triangles than raylib's fans and side strips.
+    /// A rounded rectangle with corners of at most half the short side, as raylib rounds them: one
+    /// quad, its corners cut by the plain shader, instead of a polygon of some fifty triangles that
+    /// a software rasteriser sets up one by one.
     /// </summary>
     static void RoundedRect(Rectangle r, float radius, RlColor c)
     {
@@ -216,34 +240,22 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
         float rad = MathF.Min(radius, shortSide / 2f);
-        // Enough that a corner strays under a quarter pixel from the true arc; every segment is a
-        // triangle a software rasteriser sets up, and the buttons used to cost more than the meshes.
-        int segments = Math.Max(4, Segments(rad, 90f, 16));
-        float left = r.X, right = r.X + r.Width, top = r.Y, bottom = r.Y + r.Height;
-        float upper = top + rad, lower = bottom - rad;
-
-        var tex = Raylib.GetShapesTexture();
-        var src = Raylib.GetShapesTextureRectangle();
-        float u = src.X / tex.Width, v = src.Y / tex.Height;
-        Rlgl.SetTexture(tex.Id);
+        float hw = r.Width / 2f / rad, hh = r.Height / 2f / rad;
+        Rlgl.SetTexture(Raylib.GetShapesTexture().Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        // Level 0 is the arcs' widest point, level n their end on the top or bottom edge.
-        float step = 90f / segments * MathUtil.Deg2Rad;
-        float inset = 0f, rise = 0f;
-        for (int k = 1; k <= segments; k++)
-        {
-            float a = k * step;
-            float nextInset = rad - MathF.Cos(a) * rad, nextRise = MathF.Sin(a) * rad;
-            // Counter-clockwise on the screen: down the left side, across, up the right.
-            Corners(u, v, new(left + nextInset, upper - nextRise), new(left + inset, upper - rise),
-                new(right - inset, upper - rise), new(right - nextInset, upper - nextRise));
-            Corners(u, v, new(left + inset, lower + rise), new(left + nextInset, lower + nextRise),
-                new(right - nextInset, lower + nextRise), new(right - inset, lower + rise));
-            inset = nextInset;
-            rise = nextRise;
-        }
-        if (lower > upper) Corners(u, v, new(left, upper), new(left, lower), new(right, lower), new(right, upper));
+        Rlgl.Normal3f(hw, hh, 1f);
+        // Counter-clockwise on the screen: down the left side, across, up the right.
+        Rlgl.TexCoord2f(-hw, -hh);
+        Rlgl.Vertex2f(r.X, r.Y);
+        Rlgl.TexCoord2f(-hw, hh);
+        Rlgl.Vertex2f(r.X, r.Y + r.Height);
+        Rlgl.TexCoord2f(hw, hh);
+        Rlgl.Vertex2f(r.X + r.Width, r.Y + r.Height);
+        Rlgl.TexCoord2f(hw, -hh);
+        Rlgl.Vertex2f(r.X + r.Width, r.Y);
+        // Raylib's own shapes do not all set a normal: theirs must read as no corners.
+        Rlgl.Normal3f(0f, 0f, 1f);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
