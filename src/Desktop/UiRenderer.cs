@@ -240,7 +240,16 @@ internal sealed class UiRenderer : IDisposable
             return;
         }
         float rad = MathF.Min(radius, shortSide / 2f);
-        float hw = r.Width / 2f / rad, hh = r.Height / 2f / rad;
+        CutQuad(r, rad, rad, c);
+    }
+
+    /// <summary>
+    /// A quad whose corners the plain shader cuts along quarter ellipses of these radii: a rounded
+    /// rectangle, or with radii of half its size an ellipse.
+    /// </summary>
+    static void CutQuad(Rectangle r, float radiusX, float radiusY, RlColor c)
+    {
+        float hw = r.Width / 2f / radiusX, hh = r.Height / 2f / radiusY;
         Rlgl.SetTexture(Raylib.GetShapesTexture().Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -322,7 +331,7 @@ internal sealed class UiRenderer : IDisposable
                 break;
             case SpriteShape.Skull:
                 Ellipse(box, 0f, 0.18f, 0.82f, 0.74f, c);
-                Raylib.DrawRectangleRounded(Span(box, -0.5f, -0.95f, 0.5f, -0.3f), 0.5f, 8, c);
+                Rounded(Span(box, -0.5f, -0.95f, 0.5f, -0.3f), 0.5f, c);
                 Ellipse(box, -0.33f, 0.1f, 0.22f, 0.24f, dark);
                 Ellipse(box, 0.33f, 0.1f, 0.22f, 0.24f, dark);
                 Triangle(box.P(0f, -0.12f), box.P(-0.1f, -0.3f), box.P(0.1f, -0.3f), dark);
@@ -340,8 +349,8 @@ internal sealed class UiRenderer : IDisposable
                 Triangle(box.P(-0.55f, 0.75f), box.P(-0.55f, -0.75f), box.P(0.8f, 0f), c);
                 break;
             case SpriteShape.Pause:
-                Raylib.DrawRectangleRounded(Span(box, -0.6f, -0.75f, -0.15f, 0.75f), 0.3f, 6, c);
-                Raylib.DrawRectangleRounded(Span(box, 0.15f, -0.75f, 0.6f, 0.75f), 0.3f, 6, c);
+                Rounded(Span(box, -0.6f, -0.75f, -0.15f, 0.75f), 0.3f, c);
+                Rounded(Span(box, 0.15f, -0.75f, 0.6f, 0.75f), 0.3f, c);
                 break;
             case SpriteShape.Gear:
                 Gear(box, c);
@@ -365,7 +374,7 @@ internal sealed class UiRenderer : IDisposable
                 Raylib.DrawRing(box.P(0f, 0.2f), unit * 0.34f, unit * 0.52f, 180f, 360f, Segments(unit * 0.52f, 180f, 24), c);
                 Raylib.DrawRectangleRec(Span(box, -0.52f, 0.05f, -0.34f, 0.2f), c);
                 Raylib.DrawRectangleRec(Span(box, 0.34f, 0.05f, 0.52f, 0.2f), c);
-                Raylib.DrawRectangleRounded(Span(box, -0.72f, -0.9f, 0.72f, 0.1f), 0.25f, 8, c);
+                Rounded(Span(box, -0.72f, -0.9f, 0.72f, 0.1f), 0.25f, c);
                 Ellipse(box, 0f, -0.35f, 0.13f, 0.13f, dark);
                 break;
             default:
@@ -463,14 +472,21 @@ internal sealed class UiRenderer : IDisposable
 
     static void Ellipse(in Box box, float u, float v, float ru, float rv, RlColor color)
     {
-        Span<Vector2> rim = stackalloc Vector2[Math.Max(8, Segments(MathF.Max(ru * box.HalfW, rv * box.HalfH), 360f, 36))];
-        for (int i = 0; i < rim.Length; i++)
-        {
-            float a = i * MathF.Tau / rim.Length;
-            rim[i] = box.P(u + MathF.Cos(a) * ru, v + MathF.Sin(a) * rv);
-        }
-        Fan(box.P(u, v), rim, color);
+        var centre = box.P(u, v);
+        float rx = ru * box.HalfW, ry = rv * box.HalfH;
+        if (rx <= 0f || ry <= 0f) return;
+        CutQuad(new Rectangle(centre.X - rx, centre.Y - ry, 2 * rx, 2 * ry), rx, ry, color);
     }
+
+    static void Disc(Vector2 centre, float radius, RlColor color)
+    {
+        if (radius <= 0f) return;
+        CutQuad(new Rectangle(centre.X - radius, centre.Y - radius, 2 * radius, 2 * radius), radius, radius, color);
+    }
+
+    /// <summary>A rounded part of an icon, its corners a share of its short side as raylib's roundness.</summary>
+    static void Rounded(Rectangle r, float roundness, RlColor color) =>
+        RoundedRect(r, roundness * MathF.Min(r.Width, r.Height) / 2f, color);
 
     static void Star(in Box box, RlColor color)
     {
@@ -534,7 +550,7 @@ internal sealed class UiRenderer : IDisposable
         for (int i = 0; i + 3 < uv.Length; i += 2)
             Line(box.P(uv[i], uv[i + 1]), box.P(uv[i + 2], uv[i + 3]), thickness, color);
         for (int i = 0; i + 1 < uv.Length; i += 2)
-            Raylib.DrawCircleV(box.P(uv[i], uv[i + 1]), thickness / 2, color);
+            Disc(box.P(uv[i], uv[i + 1]), thickness / 2, color);
     }
 
     // Text ----------------------------------------------------------------
