@@ -69,17 +69,15 @@ public sealed class MeshRenderer : Behaviour, IRenderListItem
 
     /// <summary>
     /// The mesh to draw seen from a camera: a shared primitive that covers few pixels draws a simpler
-    /// stand-in of the same outline (<see cref="Mesh.ForScreenRadius"/>) unless a material paints it
-    /// with a texture. <paramref name="pixelScale"/> is the
+    /// stand-in of the same outline (<see cref="Mesh.ForScreenRadius"/>). A painted one (a face) does
+    /// too: the stand-ins lay their uv out as the full mesh does, and where the outline keeps within a
+    /// quarter pixel so does every texel on the surface. <paramref name="pixelScale"/> is the
     /// screen height in pixels over twice the tangent of half the vertical field of view.
     /// </summary>
     public Mesh? MeshForView(in Matrix4x4 localToWorld, Vector3 cameraPosition, Vector3 cameraForward, float pixelScale)
     {
         var m = mesh;
         if (m == null || !m.hasLods) return m;
-        // A painted surface (a face, a pattern) keeps every vertex: coarser triangles would shift its texels.
-        for (int i = 0; i < shared.Length; i++)
-            if (shared[i] is { } mat && (mat.mainTexture != null || mat.maskTexture != null)) return m;
         var centre = localToWorld.Translation;
         float depth = Vector3.Dot(centre - cameraPosition, cameraForward);
         if (depth <= 0.01f) return m;

@@ -60,15 +60,36 @@ public sealed class MeshStandInTests : WorldTest
     }
 
     [Fact]
-    public void Painted_surfaces_and_other_meshes_keep_every_vertex()
+    public void Painted_primitives_draw_the_stand_in_with_their_texture_laid_out_the_same()
     {
         var painted = new Material("Lit") { mainTexture = new Texture2D(2, 2) };
         var masked = new Material("Lit") { maskTexture = new Texture2D(2, 2) };
-        var own = new Mesh(Mesh.Sphere);
-        foreach (var r in new[] { Shape(Mesh.Sphere, 0.4f, painted), Shape(Mesh.Capsule, 0.4f, masked), Shape(own, 0.4f) })
+        foreach (var r in new[] { Shape(Mesh.Sphere, 0.4f, painted), Shape(Mesh.Sphere, 0.4f, masked) })
         {
-            r.transform.position = new Vector3(0f, 0f, 40f);
-            Assert.Same(r.mesh, r.MeshForView(r.transform.localToWorldMatrix, Vector3.Zero, Vector3.UnitZ, PixelScale));
+            r.transform.position = new Vector3(0f, 0f, 12f);
+            var drawn = r.MeshForView(r.transform.localToWorldMatrix, Vector3.Zero, Vector3.UnitZ, PixelScale)!;
+            Assert.Equal(360, Triangles(drawn));
+            // Each vertex carries the uv the full sphere has at that point: height gives v, the angle round gives u.
+            var uv = drawn.uvs;
+            var vertices = drawn.vertices;
+            for (int i = 0; i < vertices.Length; i++)
+            {
+                var p = vertices[i] / 0.5f;
+                Assert.Equal(MathF.Acos(Math.Clamp(-p.Y, -1f, 1f)) / MathF.PI, uv[i].Y, 1e-3f);
+                if (MathF.Abs(p.Y) > 0.999f) continue;
+                float round = (MathF.Atan2(-p.X, p.Z) / MathF.Tau + 1.5f) % 1f;
+                float u = uv[i].X % 1f;
+                Assert.True(MathF.Abs(round - u) < 1e-3f || MathF.Abs(MathF.Abs(round - u) - 1f) < 1e-3f, $"u {uv[i].X} at {vertices[i]}");
+            }
         }
+    }
+
+    [Fact]
+    public void Other_meshes_keep_every_vertex()
+    {
+        var own = new Mesh(Mesh.Sphere);
+        var r = Shape(own, 0.4f);
+        r.transform.position = new Vector3(0f, 0f, 40f);
+        Assert.Same(r.mesh, r.MeshForView(r.transform.localToWorldMatrix, Vector3.Zero, Vector3.UnitZ, PixelScale));
     }
 }
