@@ -25,20 +25,7 @@ public sealed class InterfaceDrawTests
         return rt;
     }
 
-    static Raylib_cs.Color[] Frame(UiRenderer renderer, World world, IEnumerable<(int X, int Y)> at)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-        renderer.Draw(world);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        var colours = at.Select(p => Raylib.GetImageColor(image, p.X, p.Y)).ToArray();
-        Raylib.UnloadImage(image);
-        return colours;
-    }
-
-    static bool Near(Raylib_cs.Color c, int r, int g, int b) => Math.Abs(c.R - r) <= 8 && Math.Abs(c.G - g) <= 8 && Math.Abs(c.B - b) <= 8;
+    static bool Near(Raylib_cs.Color c, int r, int g, int b) => ScreenPixels.Near(c, new Raylib_cs.Color(r, g, b, 255));
 
     /// <summary>
     /// A red panel with round corners, white letters on it and a blue square over part of the
@@ -83,7 +70,7 @@ public sealed class InterfaceDrawTests
                 for (int y = 80; y < 120; y++) inLetters.Add((x, y));
             (int, int)[] probes = [(22, 62), (177, 137), (100, 62), (100, 137), (22, 99), (177, 99), (35, 99)];
 
-            var px = Frame(renderer, world, probes.Concat(inSquare).Concat(inLetters));
+            var px = ScreenPixels.Read(() => renderer.Draw(world), probes.Concat(inSquare).Concat(inLetters), clear: true);
 
             Assert.True(Near(px[0], 0, 0, 0), $"top left corner {px[0]}");
             Assert.True(Near(px[1], 0, 0, 0), $"bottom right corner {px[1]}");

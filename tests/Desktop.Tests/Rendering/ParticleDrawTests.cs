@@ -28,22 +28,9 @@ public sealed class ParticleDrawTests
         return ps;
     }
 
-    static Raylib_cs.Color[] Frame(SceneRenderer renderer, World world, params (int X, int Y)[] at)
-    {
-        Raylib.BeginDrawing();
-        renderer.Draw(world);
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        Raylib.EndDrawing();
-        var colours = at.Select(p => Raylib.GetImageColor(image, p.X, p.Y)).ToArray();
-        Raylib.UnloadImage(image);
-        return colours;
-    }
-
     static void AssertNear(Raylib_cs.Color expected, Raylib_cs.Color actual, string what)
     {
-        bool near = Math.Abs(expected.R - actual.R) <= 8 && Math.Abs(expected.G - actual.G) <= 8 && Math.Abs(expected.B - actual.B) <= 8;
-        Assert.True(near, $"{what}: expected {expected}, got {actual}");
+        Assert.True(ScreenPixels.Near(actual, expected), $"{what}: expected {expected}, got {actual}");
     }
 
     /// <summary>
@@ -81,7 +68,7 @@ public sealed class ParticleDrawTests
                 blue.Clear();
                 red.Emit(redCount);
                 blue.Emit(3);
-                var px = Frame(renderer, world, left, right, middle, blueCorner);
+                var px = ScreenPixels.Read(() => renderer.Draw(world), [left, right, middle, blueCorner]);
                 AssertNear(redCount > 0 ? new Raylib_cs.Color(255, 0, 0, 255) : black, px[0], $"left, {redCount} red particles");
                 AssertNear(new Raylib_cs.Color(0, 0, 255, 255), px[1], $"right, {redCount} red particles");
                 AssertNear(black, px[2], "between the systems");
