@@ -1,8 +1,10 @@
 using Engine.Animation;
 using Engine.Core;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Animation;
 
+[Collection(AllocationCounting.Name)]
 public sealed class AnimationAllocationTests
 {
     [Fact]

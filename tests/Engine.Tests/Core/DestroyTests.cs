@@ -4,6 +4,7 @@ using Engine.Tests.Support;
 
 namespace Engine.Tests.Core;
 
+[Collection(AllocationCounting.Name)]
 public sealed class DestroyTests : WorldTest
 {
     [Fact]

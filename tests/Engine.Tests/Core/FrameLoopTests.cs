@@ -7,8 +7,7 @@ using Engine.Tweening;
 
 namespace Engine.Tests.Core;
 
-// Counts the frame's allocations, so it runs alone with the other allocation tests.
-[Collection(nameof(Engine.Tests.Physics.AllocationTests))]
+[Collection(AllocationCounting.Name)]
 public sealed class FrameLoopTests : WorldTest
 {
     sealed class Busy : Behaviour, IUpdatable, IFixedUpdatable, ILateUpdatable

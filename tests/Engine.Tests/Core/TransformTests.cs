@@ -4,6 +4,7 @@ using Engine.Tests.Support;
 
 namespace Engine.Tests.Core;
 
+[Collection(AllocationCounting.Name)]
 public sealed class TransformTests : WorldTest
 {
     static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>

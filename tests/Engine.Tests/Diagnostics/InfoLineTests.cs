@@ -1,8 +1,10 @@
 using Engine.Core;
 using Engine.Diagnostics;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Diagnostics;
 
+[Collection(AllocationCounting.Name)]
 public sealed class InfoLineTests : IDisposable
 {
     enum Weapon { Bow, Cannon }

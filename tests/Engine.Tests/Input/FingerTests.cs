@@ -1,3 +1,4 @@
+using Engine.Tests.Support;
 using System.Numerics;
 using Engine.Core;
 using Engine.Diagnostics;
@@ -6,6 +7,7 @@ using Engine.Tests.UI;
 
 namespace Engine.Tests.Input;
 
+[Collection(AllocationCounting.Name)]
 public sealed class FingerTests : IDisposable
 {
     readonly UiScene scene = new();

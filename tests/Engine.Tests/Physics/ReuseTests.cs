@@ -1,5 +1,6 @@
 namespace Engine.Tests.Physics;
 
+using Engine.Tests.Support;
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
@@ -9,6 +10,7 @@ using Engine.Physics;
 /// body and shapes: it must then move, collide and weigh exactly like a fresh one, and touch nothing
 /// while it is off.
 /// </summary>
+[Collection(AllocationCounting.Name)]
 public sealed class ReuseTests
 {
     static readonly Vector3 Start = new(0f, 2f, 0f);

@@ -1,5 +1,6 @@
 namespace Engine.Tests.Physics;
 
+using Engine.Tests.Support;
 using System.Numerics;
 using Engine.Physics;
 
@@ -8,7 +9,7 @@ using Engine.Physics;
 /// on each other and the ground (first contacts, islands merging) grows nothing inside the step, and
 /// still collides and rests as it should. Counted alone, like the other allocation tests.
 /// </summary>
-[Collection(nameof(AllocationTests))]
+[Collection(AllocationCounting.Name)]
 public sealed class RoomTests
 {
     static List<(Rigidbody Body, Recorder Heard)> Pile(int perColumn, string prefix)

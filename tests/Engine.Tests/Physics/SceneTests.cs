@@ -1,5 +1,6 @@
 namespace Engine.Tests.Physics;
 
+using Engine.Tests.Support;
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
@@ -38,8 +39,7 @@ public sealed class SceneTests
 /// <summary>
 /// Runs alone so that nothing else on the test threads muddles the count.
 /// </summary>
-[CollectionDefinition(nameof(AllocationTests), DisableParallelization = true)]
-[Collection(nameof(AllocationTests))]
+[Collection(AllocationCounting.Name)]
 public sealed class AllocationTests
 {
     [Fact]

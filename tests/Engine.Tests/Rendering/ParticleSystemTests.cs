@@ -1,9 +1,11 @@
+using Engine.Tests.Support;
 using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
+[Collection(AllocationCounting.Name)]
 public sealed class ParticleSystemTests
 {
     const float Dt = 1f / 60f;

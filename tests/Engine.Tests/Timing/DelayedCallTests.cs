@@ -5,6 +5,7 @@ using Engine.Tests.Support;
 
 namespace Engine.Tests.Timing;
 
+[Collection(AllocationCounting.Name)]
 public sealed class DelayedCallTests : WorldTest
 {
     [Fact]

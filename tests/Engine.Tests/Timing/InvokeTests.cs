@@ -4,6 +4,7 @@ using Engine.Tests.Support;
 
 namespace Engine.Tests.Timing;
 
+[Collection(AllocationCounting.Name)]
 public sealed class InvokeTests : WorldTest
 {
     sealed class Counter : Behaviour

@@ -5,6 +5,7 @@ using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
 
+[Collection(AllocationCounting.Name)]
 public sealed class SequenceTests : WorldTest
 {
     float x, y, z;

@@ -6,6 +6,7 @@ using Engine.Tweening;
 namespace Engine.Tests.Tweening;
 
 /// <summary>A recycled tween must start as a fresh one would and never act for its earlier owner.</summary>
+[Collection(AllocationCounting.Name)]
 public sealed class TweenRecyclingTests : WorldTest
 {
     float value;

@@ -1,3 +1,4 @@
+using Engine.Tests.Support;
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
@@ -5,6 +6,7 @@ using Engine.UI;
 
 namespace Engine.Tests.UI;
 
+[Collection(AllocationCounting.Name)]
 public sealed class SteadyFrameTests
 {
     [Fact]

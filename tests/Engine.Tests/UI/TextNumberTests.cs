@@ -1,9 +1,11 @@
+using Engine.Tests.Support;
 using System.Globalization;
 using Engine.Core;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
 
+[Collection(AllocationCounting.Name)]
 public sealed class TextNumberTests
 {
     [Theory]
