@@ -45,6 +45,20 @@ public abstract class EngineObject
     public static GameObject InstantiateAsleep(GameObject original, Vector3 position, Quaternion rotation) =>
         Instantiator.Clone(original, null, position, rotation, asleep: true);
 
+    /// <summary>
+    /// Lets every part of the object and of its children, switched off ones included, prepare now what
+    /// it would prepare on its first frame in the scene (<see cref="IMadeAhead"/>): for what waits in a
+    /// level switched off until play needs it.
+    /// </summary>
+    public static void PrepareAhead(GameObject root)
+    {
+        var comps = root.components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IMadeAhead ahead && !comps[i].IsDestroyed) ahead.MadeAhead();
+        var children = root.transform.children;
+        for (int i = 0; i < children.Count; i++) PrepareAhead(children[i].gameObject);
+    }
+
     public static void DontDestroyOnLoad(EngineObject obj) => World.Current.Scenes.MarkPersistent(obj);
 
     /// <summary>The first live, active component of the type in the loaded scenes, or null.</summary>

@@ -94,9 +94,7 @@ internal static class Instantiator
 
         foreach (var (src, dst) in pairs)
             if (dst is IAfterClone after) after.AfterClone(src);
-        if (asleep)
-            foreach (var (_, dst) in pairs)
-                if (dst is IMadeAhead ahead) ahead.MadeAhead();
+        if (asleep) EngineObject.PrepareAhead(root);
 
         // Wake as one unit.
         bool parentActive = parent == null ? scene != null : parent.gameObject.activeInHierarchy;

@@ -428,7 +428,6 @@ public sealed partial class LevelManager
         var weapon = settings.Exists() ? settings.GetCurrentWeapon() : (WeaponTypes?)null;
         var limbs = new Dictionary<object, (GameObject Template, int Count)>();
         var controllers = new List<Limb_Controller>();
-        var systems = new List<ParticleSystem>();
         int alive = 0;
         foreach (var entry in enemies)
         {
@@ -444,11 +443,7 @@ public sealed partial class LevelManager
                 WeaponTypes.IceGun => enemy.iceVFX,
                 _ => null,
             };
-            if (effect.Exists())
-            {
-                effect.GetComponentsInChildren(includeInactive: true, systems);
-                foreach (var system in systems) ((IMadeAhead)system).MadeAhead();
-            }
+            if (effect.Exists()) EngineObject.PrepareAhead(effect);
             entry.GetComponentsInChildren(includeInactive: true, controllers);
             int seen = 0; // the limb types met on this enemy: several colliders may name one limb
             foreach (var limb in controllers)

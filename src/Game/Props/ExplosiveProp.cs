@@ -19,9 +19,7 @@ public sealed class ExplosiveProp : Behaviour
     // not as the barrel goes off.
     protected override void Start()
     {
-        if (!explosionEffect.Exists()) return;
-        foreach (var system in explosionEffect.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
-            ((IMadeAhead)system).MadeAhead();
+        if (explosionEffect.Exists()) PrepareAhead(explosionEffect.gameObject);
     }
 
     public void Explode()

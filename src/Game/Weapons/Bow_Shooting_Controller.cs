@@ -82,7 +82,7 @@ public sealed class Bow_Shooting_Controller : ShootingController
     {
         if (finger.IsOverGui) return;
         HalveFlightTime();
-        Log.Info($"Time to target : {timeToTarget}");
+        Log.Info($"Time to target : {timeToTarget.ToString(CultureInfo.InvariantCulture)}");
     }
 
     public void Shoot(Finger finger)
