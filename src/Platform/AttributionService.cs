@@ -27,7 +27,7 @@ public sealed class AttributionService(ServiceLog log, Action<string> warn) : IA
     }
 
     public void SendEvent(string name, IReadOnlyDictionary<string, string> values) =>
-        log.Append("SendEvent", name, values, LogField.Flag("sent", started));
+        log.Append("SendEvent", name, values, new LogField("sent", started));
 
     public void LogAdRevenue(AdRevenue revenue) =>
         log.Append("LogAdRevenue", revenue.network, revenue.details,

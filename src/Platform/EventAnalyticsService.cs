@@ -27,7 +27,7 @@ public sealed class EventAnalyticsService(ServiceLog log) : IEventAnalytics
         log.Append("SetCollectionEnabled", null, null, new LogField("value", enabled));
     }
 
-    public void LogEvent(string name) => log.Append("LogEvent", name, [], LogField.Flag("sent", Sending));
+    public void LogEvent(string name) => log.Append("LogEvent", name, [], new LogField("sent", Sending));
 
     public void LogEvent(string name, IReadOnlyDictionary<string, object> parameters) =>
         log.Append("LogEvent", name, LogField.Texts(parameters), new LogField("sent", Sending));

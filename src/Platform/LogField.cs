@@ -18,11 +18,11 @@ public readonly record struct LogField(string Key, object? Value)
         _ => value.ToString() ?? "",
     };
 
-    // The two answers, boxed once: a line of a flag ("sent") in play boxes nothing.
+    // The two answers, boxed once: a yes/no field ("sent", "cached") in play boxes nothing.
     static readonly object Yes = true, No = false;
 
-    /// <summary>A yes/no field without boxing the answer.</summary>
-    public static LogField Flag(string key, bool value) => new(key, value ? Yes : No);
+    /// <summary>A yes/no field: takes a boxed answer made once instead of boxing this one.</summary>
+    public LogField(string key, bool value) : this(key, value ? Yes : No) { }
 
     /// <summary>The game's parameters as texts, in the order the game gave them.</summary>
     public static List<KeyValuePair<string, string>> Texts(IEnumerable<KeyValuePair<string, object>> parameters)
