@@ -39,6 +39,9 @@ public abstract class Component : EngineObject
     /// <summary>The components of its object changed, or the object was marked for destroy.</summary>
     internal virtual void SiblingsChanged() { }
 
+    /// <summary>Its object or one of the object's parents was put under another parent.</summary>
+    internal virtual void ParentsChanged() { }
+
     /// <summary>Whether the component takes part in the per-frame calls (behaviours can be switched off).</summary>
     internal virtual bool IsEnabledSelf => true;
 }

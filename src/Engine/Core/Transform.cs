@@ -243,10 +243,8 @@ public class Transform : Component
     void BumpHierarchy()
     {
         hierarchyVersion++;
-        // The physics looks up colliders' bodies again only when told that parents changed.
         var comps = gameObject.components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Physics.Collider { physics: { } p } c) p.Resync(c);
+        for (int i = 0; i < comps.Count; i++) comps[i].ParentsChanged();
         for (int i = 0; i < children.Count; i++) children[i].BumpHierarchy();
     }
 

@@ -196,6 +196,9 @@ public abstract class Collider : Behaviour
         physics?.ForgetListens(this);
     }
 
+    // The physics looks up a collider's body again only when told that its parents changed.
+    internal override void ParentsChanged() => physics?.Resync(this);
+
     internal override void EngineEnable()
     {
         base.EngineEnable();
