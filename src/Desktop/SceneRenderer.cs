@@ -209,6 +209,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = seeThrough.Count - 1; i >= 0; i--) WriteInstance(total++, seeThrough[i].Item);
         UploadInstances(total);
 
+        // A software GL sets up every triangle on this thread and fills pixels on its own threads only
+        // once the frame is handed over; handing over each half of the opaque triangles as soon as it
+        // is set up lets its pixels fill while this thread goes on with the rest.
+        int opaqueTriangles = 0;
+        for (int g = 0; g < opaque.GroupCount; g++) opaqueTriangles += Triangles(opaque.KeyOf(g)) * opaque.CountOf(g);
+        int drawn = 0;
+        bool halfHandedOver = false;
         BeginMeshes();
         int start = 0;
         for (int g = 0; g < opaque.GroupCount; g++)
@@ -217,10 +224,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             int count = opaque.CountOf(g);
             DrawInstances(key, start, count);
             start += count;
+            drawn += Triangles(key) * count;
+            if (!halfHandedOver && drawn * 2 >= opaqueTriangles && g + 1 < opaque.GroupCount)
+            {
+                GlFlush.Now();
+                halfHandedOver = true;
+            }
         }
         opaque.Clear();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        GlFlush.Now();
         DrawSky(cam, cameraPosition, forward, right, up);
 
         // See-through ones far to near over everything opaque.
@@ -268,6 +282,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     BatchKey KeyFor(in Raylib_cs.Mesh mesh, Engine.Rendering.Material mat) => new(
         mesh.VaoId, mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount, mesh.Indices != null, Variant(mat),
         mat.mainTexture is { } bt ? gpu.GetTexture(bt).Id : 0, mat.maskTexture is { } mt ? gpu.GetTexture(mt).Id : 0);
+
+    static int Triangles(in BatchKey key) => key.Elements / 3;
 
     void BeginMeshes()
     {

@@ -16,7 +16,8 @@ internal static class Shaders
     // these rounded shapes and the finely split ground the difference does not show. Without a
     // texture the whole colour before fog is linear in the per-vertex light, so the vertex shader
     // works it out and the pixels only mix in the fog: the same colours with fewer values to
-    // interpolate.
+    // interpolate. With one, the vertex shader folds the base colour into the light, so a pixel
+    // only multiplies its texels in.
     /// <summary>
     /// The lit vertex shader, instanced: each instance reads its matrices and material from attributes
     /// that step once per instance, so meshes that share a mesh, a variant and textures go out in one
@@ -37,16 +38,18 @@ internal static class Shaders
         uniform vec3 ambient;
         uniform vec3 viewPosition;
         uniform vec4 fogParams; // start, end, enabled
+        uniform vec3 rimColor;
         out float fog;
         #ifdef TEXTURED
         out vec2 baseUv;
         out vec2 maskUv;
-        out vec3 light;
-        out float rim;
-        flat out vec4 baseColor;
-        flat out vec4 emission; // rgb, and w = 1 for unlit
+        // The colour is albedo * lightMul + added (unlit: a light of one and no rim), so a pixel
+        // multiplies its base map by baseMul, the base colour's share worked out here.
+        out vec3 lightMul;
+        out vec3 baseMul;
+        out vec3 added;
+        flat out float baseAlpha;
         #else
-        uniform vec3 rimColor;
         out vec4 shade; // the colour before fog, and the alpha
         #endif
         void main()
@@ -63,17 +66,17 @@ internal static class Shaders
             fog = fogParams.z > 0.5
                 ? clamp((length(toEye) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0)
                 : 0.0;
+            vec4 base = instance[6];
+            vec4 e = instance[7]; // emission, and w = 1 for unlit
         #ifdef TEXTURED
             vec4 uvTransform = instance[8]; // base map scale (xy) and offset (zw)
             maskUv = vertexTexCoord;
             baseUv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            light = lightHere;
-            rim = rimHere;
-            baseColor = instance[6];
-            emission = instance[7];
+            lightMul = mix(lightHere, vec3(1.0), e.w);
+            baseMul = base.rgb * lightMul;
+            added = rimColor * rimHere * (1.0 - e.w) + e.rgb;
+            baseAlpha = base.a;
         #else
-            vec4 base = instance[6];
-            vec4 e = instance[7];
             vec3 lit = base.rgb * lightHere + rimColor * rimHere;
             shade = vec4(mix(lit, base.rgb, e.w) + e.rgb, base.a);
         #endif
@@ -101,33 +104,32 @@ internal static class Shaders
     const string LitFragmentTextured = """
         in vec2 baseUv;
         in vec2 maskUv;
-        in vec3 light;
-        in float rim;
+        in vec3 lightMul;
+        in vec3 baseMul;
+        in vec3 added;
         in float fog;
-        flat in vec4 baseColor;
-        flat in vec4 emission; // rgb, and w = 1 for unlit
+        flat in float baseAlpha;
         uniform sampler2D texture0; // base map
         uniform sampler2D texture1; // face mask
-        uniform vec3 rimColor;
         uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = baseColor;
         #ifdef BASE_MAP
-            base *= texture(texture0, baseUv);
+            vec4 texel = texture(texture0, baseUv);
+            vec3 rgb = texel.rgb * baseMul;
+            float alpha = baseAlpha * texel.a;
+        #else
+            vec3 rgb = baseMul;
+            float alpha = baseAlpha;
         #endif
         #ifdef FACE_MASK
+            // The mask's paint takes the light as the base does.
             vec4 mask = texture(texture1, maskUv);
-            vec3 albedo = mix(base.rgb, mask.rgb, mask.a);
-            float alpha = max(base.a, mask.a);
-        #else
-            vec3 albedo = base.rgb;
-            float alpha = base.a;
+            rgb = mix(rgb, mask.rgb * lightMul, mask.a);
+            alpha = max(alpha, mask.a);
         #endif
-            vec3 lit = albedo * light + rimColor * rim;
-            vec3 rgb = mix(lit, albedo, emission.w) + emission.rgb;
-            finalColor = vec4(mix(rgb, fogColor, fog), alpha);
+            finalColor = vec4(mix(rgb + added, fogColor, fog), alpha);
         }
         """;
 

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Desktop.Tests.Window;
+using Engine.Core;
+using Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Engine.Core.Color;
+using Material = Engine.Rendering.Material;
+using Texture2D = Engine.Rendering.Texture2D;
+using Mesh = Engine.Rendering.Mesh;
+
+namespace Desktop.Tests.Rendering;
+
+/// <summary>Textured materials drawn by the scene renderer in a real window, in the colours the light gives them.</summary>
+[Collection(RaylibInProcess.Name)]
+public sealed class MeshDrawTests
+{
+    const int Size = 200;
+
+    static Texture2D Texels(params EngineColor[] row)
+    {
+        var t = new Texture2D(row.Length, 1) { filterMode = FilterMode.Point, wrapMode = TextureWrapMode.Clamp };
+        t.SetPixels(row);
+        t.Apply();
+        return t;
+    }
+
+    static readonly EngineColor Grey = new(0.5f, 0.5f, 0.5f);
+    static readonly EngineColor Clear = new(0f, 0f, 0f, 0f);
+
+    /// <summary>
+    /// A quad facing the camera square on, lit head-on by a light of 0.6 over an ambient of 0.2 (0.8
+    /// in all), so each variant's colour can be worked out: the base map times the colour in that
+    /// light, an unlit one's texel plus its emission, and a face mask's paint over the base colour in
+    /// the same light where it is opaque.
+    /// </summary>
+    [InProcessWindowFact]
+    public void Textured_materials_show_their_texels_in_the_light()
+    {
+        var cases = new (string What, Material Material, Vector3 Left, Vector3 Right)[]
+        {
+            ("lit base map", new Material { color = new EngineColor(1f, 0.5f, 1f), mainTexture = Texels(Grey) }, new(0.4f, 0.2f, 0.4f), new(0.4f, 0.2f, 0.4f)),
+            ("unlit base map with emission", new Material("Unlit/Texture") { color = EngineColor.White, mainTexture = Texels(new EngineColor(1f, 0f, 0f)), emissionColor = new EngineColor(0f, 0f, 0.5f) },
+                new(1f, 0f, 0.5f), new(1f, 0f, 0.5f)),
+            ("face mask", new Material { color = new EngineColor(0f, 0f, 1f), maskTexture = Texels(new EngineColor(1f, 0f, 0f), Clear) }, new(0.8f, 0f, 0f), new(0f, 0f, 0.8f)),
+            ("base map and face mask", new Material { color = new EngineColor(0f, 1f, 0f), mainTexture = Texels(Grey), maskTexture = Texels(new EngineColor(1f, 0f, 0f), Clear) },
+                new(0.8f, 0f, 0f), new(0f, 0.4f, 0f)),
+        };
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(Size, Size, "meshes");
+        try
+        {
+            using var world = new World();
+            world.LogSinks.Clear();
+            world.GetSystem<RenderScene>();
+            RenderSettings.skybox = null;
+            RenderSettings.fog = false;
+            RenderSettings.ambientLight = new EngineColor(0.2f, 0.2f, 0.2f);
+            var light = new GameObject("Light").AddComponent<Light>();
+            light.intensity = 0.6f;
+            var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            camera.fieldOfView = 60f;
+            camera.backgroundColor = new EngineColor(0f, 0f, 0f);
+            using var renderer = new SceneRenderer();
+
+            // Two units ahead, two wide: about 170 pixels across the 200-pixel view.
+            var quad = new GameObject("Quad").AddComponent<MeshRenderer>();
+            quad.mesh = Mesh.Quad;
+            quad.transform.position = new Vector3(0f, 0f, 2f);
+            quad.transform.localScale = new Vector3(2f, 2f, 1f);
+            (int, int) left = (Size / 2 - 40, Size / 2), right = (Size / 2 + 40, Size / 2);
+
+            foreach (var (what, material, l, r) in cases)
+            {
+                quad.sharedMaterial = material;
+                var px = ScreenPixels.Read(() => renderer.Draw(world), [left, right]);
+                AssertNear(l, px[0], $"{what}, left half");
+                AssertNear(r, px[1], $"{what}, right half");
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    static void AssertNear(Vector3 expected, Raylib_cs.Color actual, string what)
+    {
+        var e = new Raylib_cs.Color((byte)MathF.Round(expected.X * 255f), (byte)MathF.Round(expected.Y * 255f), (byte)MathF.Round(expected.Z * 255f), (byte)255);
+        Assert.True(ScreenPixels.Near(actual, e), $"{what}: expected {e}, got {actual}");
+    }
+}
