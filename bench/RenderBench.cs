@@ -226,7 +226,7 @@ internal static unsafe class RenderBench
                     var r = renderers[i];
                     if (r.mesh == null || r.gameObject.IsDestroyed) continue;
                     order[n] = r;
-                    distances[n] = Vector3.DistanceSquared(r.transform.position, pos);
+                    distances[n] = SceneRenderer.NearSide(r.mesh, r.transform.localToWorldMatrix, pos);
                     n++;
                 }
                 Array.Sort(distances, order, 0, n);

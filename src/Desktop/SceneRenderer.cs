@@ -20,7 +20,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     readonly LitProgram[] lit = [new(false, false), new(true, false), new(false, true), new(true, true)];
     readonly Shader sky;
     readonly Shader particles;
-    readonly List<(BatchKey Key, DrawItem Item)> seeThrough = [];
+    readonly List<SeeThrough> seeThrough = [];
     readonly UiRenderer ui = new();
 
     readonly int locParticleMvp, locParticlePosition, locParticleUv, locParticleColour;
@@ -151,7 +151,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     void DrawRenderers(RenderScene scene, Vector3 cameraPosition, Camera cam, Vector3 forward, Vector3 right, Vector3 up)
     {
-        // Near to far, so a software rasteriser's early depth test skips hidden pixels.
+        // Near to far by the near side of their bounds, so a software rasteriser's early depth test
+        // skips hidden pixels and what the camera stands on (the ground: most of the picture) goes first.
         var renderers = scene.Renderers;
         int n = 0;
         if (order.Length < renderers.Count)
@@ -164,7 +165,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = renderers[i];
             if (r.mesh == null || r.gameObject.IsDestroyed) continue;
             order[n] = r;
-            distances[n] = Vector3.DistanceSquared(r.transform.position, cameraPosition);
+            distances[n] = NearSide(r.mesh, r.transform.localToWorldMatrix, cameraPosition);
             n++;
         }
         Array.Sort(distances, order, 0, n);
@@ -195,10 +196,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var mat = mats[m];
                 if (mat == null) continue;
                 var key = KeyFor(gpuMesh, mat);
-                if (mat.color.a < 0.999f) seeThrough.Add((key, new DrawItem(model, mat)));
+                if (mat.color.a < 0.999f)
+                    seeThrough.Add(new SeeThrough(key, new DrawItem(model, mat), Vector3.DistanceSquared(r.transform.position, cameraPosition), seeThrough.Count));
                 else opaque.Add(key, new DrawItem(model, mat), alone: mats.Length > 1);
             }
         }
+
+        // See-through ones blend far to near by their middles, whatever the size of their bounds.
+        seeThrough.Sort(SeeThrough.NearerFirst);
 
         // Every instance of the frame goes up in one buffer: the opaque groups in turn, then the
         // see-through ones far to near.
@@ -210,8 +215,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         UploadInstances(total);
 
         // A software GL sets up every triangle on this thread and fills pixels on its own threads only
-        // once the frame is handed over; handing over each half of the opaque triangles as soon as it
-        // is set up lets its pixels fill while this thread goes on with the rest.
+        // once the frame is handed over. Handing over the first group at once (the nearest: the
+        // ground) and then each half of the opaque triangles as soon as it is set up lets their pixels
+        // fill while this thread goes on with the rest.
         int opaqueTriangles = 0;
         for (int g = 0; g < opaque.GroupCount; g++) opaqueTriangles += Triangles(opaque.KeyOf(g)) * opaque.CountOf(g);
         int drawn = 0;
@@ -225,7 +231,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawInstances(key, start, count);
             start += count;
             drawn += Triangles(key) * count;
-            if (!halfHandedOver && drawn * 2 >= opaqueTriangles && g + 1 < opaque.GroupCount)
+            if (g == 0 && g + 1 < opaque.GroupCount) GlFlush.Now();
+            else if (!halfHandedOver && drawn * 2 >= opaqueTriangles && g + 1 < opaque.GroupCount)
             {
                 GlFlush.Now();
                 halfHandedOver = true;
@@ -250,6 +257,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableShader();
     }
 
+    /// <summary>How far the camera is from the near side of a placed mesh's bounding sphere; less than zero inside it.</summary>
+    internal static float NearSide(Engine.Rendering.Mesh mesh, in Matrix4x4 localToWorld, Vector3 cameraPosition)
+    {
+        var (centre, radius) = ViewVolume.WorldSphere(mesh, localToWorld);
+        return Vector3.Distance(centre, cameraPosition) - radius;
+    }
+
     /// <summary>Pixels per unit of size at unit depth: half the render height over the tangent of half the field of view.</summary>
     internal static float PixelScale(Camera cam) =>
         Raylib.GetRenderHeight() * 0.5f / MathF.Tan(Math.Clamp(cam.fieldOfView, 1f, 179f) * 0.5f * MathUtil.Deg2Rad);
@@ -266,6 +280,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>A mesh renderer's matrix (raylib's) and one of its materials, waiting for its group.</summary>
     readonly record struct DrawItem(Matrix4x4 Model, Engine.Rendering.Material Material);
+
+    /// <summary>A see-through draw, its middle's squared distance from the camera, and the order it came in.</summary>
+    readonly record struct SeeThrough(BatchKey Key, DrawItem Item, float Distance, int Arrival)
+    {
+        public static readonly Comparison<SeeThrough> NearerFirst = static (a, b) =>
+            a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Arrival.CompareTo(b.Arrival);
+    }
 
     readonly DrawBatches<DrawItem> opaque = new();
     Vector4[] instanceData = new Vector4[256 * Shaders.InstanceVectors];

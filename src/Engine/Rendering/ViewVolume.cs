@@ -42,11 +42,18 @@ public readonly struct ViewVolume
     /// <summary>Whether any of a mesh placed by <paramref name="localToWorld"/> can be in view.</summary>
     public bool Sees(Mesh mesh, in Matrix4x4 localToWorld)
     {
+        var (centre, radius) = WorldSphere(mesh, localToWorld);
+        return Sees(centre, radius);
+    }
+
+    /// <summary>The mesh's bounding sphere placed by <paramref name="localToWorld"/>, its radius taken by the largest scale.</summary>
+    public static (Vector3 Centre, float Radius) WorldSphere(Mesh mesh, in Matrix4x4 localToWorld)
+    {
         var (centre, radius) = mesh.boundingSphere;
         float sx = new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).LengthSquared();
         float sy = new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).LengthSquared();
         float sz = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared();
         float scale = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        return Sees(Vector3.Transform(centre, localToWorld), radius * scale);
+        return (Vector3.Transform(centre, localToWorld), radius * scale);
     }
 }

@@ -84,6 +84,49 @@ public sealed class MeshDrawTests
         }
     }
 
+    /// <summary>
+    /// See-through meshes blend far to near by their middles: a small pane in front of a big one whose
+    /// bounds reach nearer the camera still goes on top of it.
+    /// </summary>
+    [InProcessWindowFact]
+    public void See_through_meshes_blend_far_to_near_by_their_middles()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(Size, Size, "panes");
+        try
+        {
+            using var world = new World();
+            world.LogSinks.Clear();
+            world.GetSystem<RenderScene>();
+            RenderSettings.skybox = null;
+            RenderSettings.fog = false;
+            var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+            camera.fieldOfView = 60f;
+            camera.backgroundColor = new EngineColor(0f, 0f, 0f);
+            using var renderer = new SceneRenderer();
+
+            static MeshRenderer Pane(string name, float z, float size, EngineColor colour)
+            {
+                var pane = new GameObject(name).AddComponent<MeshRenderer>();
+                pane.mesh = Mesh.Quad;
+                pane.transform.position = new Vector3(0f, 0f, z);
+                pane.transform.localScale = new Vector3(size, size, 1f);
+                pane.sharedMaterial = new Material("Unlit/Color") { color = colour };
+                return pane;
+            }
+            Pane("Big", 6f, 20f, new EngineColor(0f, 0f, 1f, 0.5f));
+            Pane("Small", 5f, 1f, new EngineColor(1f, 0f, 0f, 0.5f));
+
+            var px = ScreenPixels.Read(() => renderer.Draw(world), [(Size / 2, Size / 2), (10, Size / 2)]);
+            AssertNear(new Vector3(0.5f, 0f, 0.25f), px[0], "the small pane over the big one");
+            AssertNear(new Vector3(0f, 0f, 0.5f), px[1], "the big pane alone");
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
     static void AssertNear(Vector3 expected, Raylib_cs.Color actual, string what)
     {
         var e = new Raylib_cs.Color((byte)MathF.Round(expected.X * 255f), (byte)MathF.Round(expected.Y * 255f), (byte)MathF.Round(expected.Z * 255f), (byte)255);
