@@ -2,7 +2,6 @@ using System.Numerics;
 using Desktop.Tests.Window;
 using Engine.Core;
 using Engine.Rendering;
-using Raylib_cs;
 using EngineColor = Engine.Core.Color;
 using Material = Engine.Rendering.Material;
 using Texture2D = Engine.Rendering.Texture2D;
@@ -10,11 +9,11 @@ using Mesh = Engine.Rendering.Mesh;
 
 namespace Desktop.Tests.Rendering;
 
-/// <summary>Textured materials drawn by the scene renderer in a real window, in the colours the light gives them.</summary>
+/// <summary>Meshes drawn by the scene renderer in a real window: textured materials in the colours the light gives them, see-through ones in their order.</summary>
 [Collection(RaylibInProcess.Name)]
 public sealed class MeshDrawTests
 {
-    const int Size = 200;
+    const int Size = SceneWindow.Size;
 
     static Texture2D Texels(params EngineColor[] row)
     {
@@ -46,41 +45,23 @@ public sealed class MeshDrawTests
                 new(0.8f, 0f, 0f), new(0f, 0.4f, 0f)),
         };
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(Size, Size, "meshes");
-        try
-        {
-            using var world = new World();
-            world.LogSinks.Clear();
-            world.GetSystem<RenderScene>();
-            RenderSettings.skybox = null;
-            RenderSettings.fog = false;
-            RenderSettings.ambientLight = new EngineColor(0.2f, 0.2f, 0.2f);
-            var light = new GameObject("Light").AddComponent<Light>();
-            light.intensity = 0.6f;
-            var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
-            camera.fieldOfView = 60f;
-            camera.backgroundColor = new EngineColor(0f, 0f, 0f);
-            using var renderer = new SceneRenderer();
+        using var window = new SceneWindow("meshes");
+        RenderSettings.ambientLight = new EngineColor(0.2f, 0.2f, 0.2f);
+        new GameObject("Light").AddComponent<Light>().intensity = 0.6f;
 
-            // Two units ahead, two wide: about 170 pixels across the 200-pixel view.
-            var quad = new GameObject("Quad").AddComponent<MeshRenderer>();
-            quad.mesh = Mesh.Quad;
-            quad.transform.position = new Vector3(0f, 0f, 2f);
-            quad.transform.localScale = new Vector3(2f, 2f, 1f);
-            (int, int) left = (Size / 2 - 40, Size / 2), right = (Size / 2 + 40, Size / 2);
+        // Two units ahead, two wide: about 170 pixels across the 200-pixel view.
+        var quad = new GameObject("Quad").AddComponent<MeshRenderer>();
+        quad.mesh = Mesh.Quad;
+        quad.transform.position = new Vector3(0f, 0f, 2f);
+        quad.transform.localScale = new Vector3(2f, 2f, 1f);
+        (int, int) left = (Size / 2 - 40, Size / 2), right = (Size / 2 + 40, Size / 2);
 
-            foreach (var (what, material, l, r) in cases)
-            {
-                quad.sharedMaterial = material;
-                var px = ScreenPixels.Read(() => renderer.Draw(world), [left, right]);
-                AssertNear(l, px[0], $"{what}, left half");
-                AssertNear(r, px[1], $"{what}, right half");
-            }
-        }
-        finally
+        foreach (var (what, material, l, r) in cases)
         {
-            Raylib.CloseWindow();
+            quad.sharedMaterial = material;
+            var px = window.Draw(left, right);
+            AssertNear(l, px[0], $"{what}, left half");
+            AssertNear(r, px[1], $"{what}, right half");
         }
     }
 
@@ -91,40 +72,23 @@ public sealed class MeshDrawTests
     [InProcessWindowFact]
     public void See_through_meshes_blend_far_to_near_by_their_middles()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(Size, Size, "panes");
-        try
-        {
-            using var world = new World();
-            world.LogSinks.Clear();
-            world.GetSystem<RenderScene>();
-            RenderSettings.skybox = null;
-            RenderSettings.fog = false;
-            var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
-            camera.fieldOfView = 60f;
-            camera.backgroundColor = new EngineColor(0f, 0f, 0f);
-            using var renderer = new SceneRenderer();
+        using var window = new SceneWindow("panes");
+        Pane("Big", 6f, 20f, new EngineColor(0f, 0f, 1f, 0.5f));
+        Pane("Small", 5f, 1f, new EngineColor(1f, 0f, 0f, 0.5f));
 
-            static MeshRenderer Pane(string name, float z, float size, EngineColor colour)
-            {
-                var pane = new GameObject(name).AddComponent<MeshRenderer>();
-                pane.mesh = Mesh.Quad;
-                pane.transform.position = new Vector3(0f, 0f, z);
-                pane.transform.localScale = new Vector3(size, size, 1f);
-                pane.sharedMaterial = new Material("Unlit/Color") { color = colour };
-                return pane;
-            }
-            Pane("Big", 6f, 20f, new EngineColor(0f, 0f, 1f, 0.5f));
-            Pane("Small", 5f, 1f, new EngineColor(1f, 0f, 0f, 0.5f));
+        var px = window.Draw((Size / 2, Size / 2), (10, Size / 2));
+        AssertNear(new Vector3(0.5f, 0f, 0.25f), px[0], "the small pane over the big one");
+        AssertNear(new Vector3(0f, 0f, 0.5f), px[1], "the big pane alone");
+    }
 
-            var px = ScreenPixels.Read(() => renderer.Draw(world), [(Size / 2, Size / 2), (10, Size / 2)]);
-            AssertNear(new Vector3(0.5f, 0f, 0.25f), px[0], "the small pane over the big one");
-            AssertNear(new Vector3(0f, 0f, 0.5f), px[1], "the big pane alone");
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+    static MeshRenderer Pane(string name, float z, float size, EngineColor colour)
+    {
+        var pane = new GameObject(name).AddComponent<MeshRenderer>();
+        pane.mesh = Mesh.Quad;
+        pane.transform.position = new Vector3(0f, 0f, z);
+        pane.transform.localScale = new Vector3(size, size, 1f);
+        pane.sharedMaterial = new Material("Unlit/Color") { color = colour };
+        return pane;
     }
 
     static void AssertNear(Vector3 expected, Raylib_cs.Color actual, string what)

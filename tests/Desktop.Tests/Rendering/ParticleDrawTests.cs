@@ -11,7 +11,7 @@ namespace Desktop.Tests.Rendering;
 [Collection(RaylibInProcess.Name)]
 public sealed class ParticleDrawTests
 {
-    const int Size = 200;
+    const int Size = SceneWindow.Size;
 
     static ParticleSystem Puffs(Vector3 at, EngineColor colour)
     {
@@ -41,43 +41,25 @@ public sealed class ParticleDrawTests
     [InProcessWindowFact]
     public void Particles_show_where_they_are_in_their_colour_however_many_there_are()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(Size, Size, "particles");
-        try
-        {
-            using var world = new World();
-            world.LogSinks.Clear();
-            world.GetSystem<RenderScene>();
-            // No sky: the camera's plain background shows behind the dots.
-            RenderSettings.skybox = null;
-            var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
-            camera.fieldOfView = 60f;
-            camera.backgroundColor = new EngineColor(0f, 0f, 0f);
-            using var renderer = new SceneRenderer();
+        using var window = new SceneWindow("particles");
+        // 60 degrees: 10 units away the view is 11.5 units high, about 17 pixels a unit.
+        var red = Puffs(new Vector3(-2f, 0f, 10f), new EngineColor(1f, 0f, 0f));
+        var blue = Puffs(new Vector3(2f, 0f, 10f), new EngineColor(0f, 0f, 1f));
+        (int, int) left = (Size / 2 - 35, Size / 2), right = (Size / 2 + 35, Size / 2), middle = (Size / 2, Size / 2);
+        (int, int) blueCorner = (Size / 2 + 35 - 7, Size / 2 - 7);
+        var black = new Raylib_cs.Color(0, 0, 0, 255);
 
-            // 60 degrees: 10 units away the view is 11.5 units high, about 17 pixels a unit.
-            var red = Puffs(new Vector3(-2f, 0f, 10f), new EngineColor(1f, 0f, 0f));
-            var blue = Puffs(new Vector3(2f, 0f, 10f), new EngineColor(0f, 0f, 1f));
-            (int, int) left = (Size / 2 - 35, Size / 2), right = (Size / 2 + 35, Size / 2), middle = (Size / 2, Size / 2);
-            (int, int) blueCorner = (Size / 2 + 35 - 7, Size / 2 - 7);
-            var black = new Raylib_cs.Color(0, 0, 0, 255);
-
-            foreach (int redCount in new[] { 0, 16001 })
-            {
-                red.Clear();
-                blue.Clear();
-                red.Emit(redCount);
-                blue.Emit(3);
-                var px = ScreenPixels.Read(() => renderer.Draw(world), [left, right, middle, blueCorner]);
-                AssertNear(redCount > 0 ? new Raylib_cs.Color(255, 0, 0, 255) : black, px[0], $"left, {redCount} red particles");
-                AssertNear(new Raylib_cs.Color(0, 0, 255, 255), px[1], $"right, {redCount} red particles");
-                AssertNear(black, px[2], "between the systems");
-                AssertNear(black, px[3], "the corner of a blue dot's quad");
-            }
-        }
-        finally
+        foreach (int redCount in new[] { 0, 16001 })
         {
-            Raylib.CloseWindow();
+            red.Clear();
+            blue.Clear();
+            red.Emit(redCount);
+            blue.Emit(3);
+            var px = window.Draw(left, right, middle, blueCorner);
+            AssertNear(redCount > 0 ? new Raylib_cs.Color(255, 0, 0, 255) : black, px[0], $"left, {redCount} red particles");
+            AssertNear(new Raylib_cs.Color(0, 0, 255, 255), px[1], $"right, {redCount} red particles");
+            AssertNear(black, px[2], "between the systems");
+            AssertNear(black, px[3], "the corner of a blue dot's quad");
         }
     }
 }
