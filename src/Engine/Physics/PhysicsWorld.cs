@@ -25,6 +25,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     const float TeleportDistance = 1f;
 
     readonly JWorld world = new();
+    readonly BodyRoom room;
     readonly List<Collider> colliders = [];
     readonly List<Rigidbody> bodies = [];
     readonly List<HingeJoint> hinges = [];
@@ -84,6 +85,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     {
         world.Gravity = new JVector(0f, -9.81f, 0f);
         JitterRoom.Prepare(world);
+        room = new BodyRoom(world);
         world.NarrowPhaseFilter = new ContactFilter(this, world.NarrowPhaseFilter);
         world.BroadPhaseFilter = new PairFilter(this, world.BroadPhaseFilter);
         beginCollide = OnBeginCollide;
@@ -279,7 +281,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         {
             WakeContacts(rb.body);
             if (rb.body.Constraints.Count == 0) Park(rb);
-            else world.Remove(rb.body);
+            else Remove(rb.body);
         }
         foreach (var c in rb.members)
         {
@@ -306,7 +308,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         foreach (var c in rb.members)
         {
             foreach (var s in c.shapes) b.RemoveShape(s, MassInertiaUpdateMode.Preserve);
-            Keep(c);
+            Keep(c, renumber: false);
         }
         // Asleep, not made static: a change of motion type reorders Jitter's bodies, and a seeded run
         // would no longer play out as it does with fresh bodies.
@@ -314,10 +316,22 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         rb.parked = b;
     }
 
-    /// <summary>A primitive collider's one shape, taken off its body, waits for the collider's next build.</summary>
-    static void Keep(Collider c)
+    /// <summary>
+    /// A primitive collider's one shape, taken off its body, waits for the collider's next build. One
+    /// whose body is gone stands in for a new shape there, and takes new ids then.
+    /// </summary>
+    static void Keep(Collider c, bool renumber)
     {
-        if (c.shapes.Count == 1 && c.shapes[0] is ColliderShape cs) c.spare = cs;
+        if (c.shapes.Count != 1 || c.shapes[0] is not ColliderShape cs) return;
+        c.spare = cs;
+        c.spareRenumbered = renumber;
+    }
+
+    /// <summary>A body leaves the world; its sized sets go to the next body made.</summary>
+    void Remove(JBody b)
+    {
+        world.Remove(b);
+        room.Recycle(b);
     }
 
     /// <summary>The rigid body is destroyed: its parked body leaves the simulation.</summary>
@@ -325,7 +339,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     {
         var b = rb.parked;
         rb.parked = null;
-        if (b != null && !IsDisposed && b.IsValid) world.Remove(b);
+        if (b != null && !IsDisposed && b.IsValid) Remove(b);
     }
 
     internal void Register(HingeJoint h)
@@ -424,8 +438,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         bool reused = b != null && b.IsValid;
         if (!reused)
         {
+            var ahead = rb.ahead;
+            rb.ahead = null;
+            if (ahead != null) JitterRoom.OfferIsland(world, ahead.Value.Island);
             b = world.CreateRigidBody();
-            JitterRoom.Prepare(world, b);
+            room.Prepare(b, ahead is { } a ? (a.Contacts, a.Connections) : null);
             b.Tag = rb;
             b.BeginCollide += beginCollide;
         }
@@ -475,7 +492,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         c.frameScale = t.lossyScale;
         c.CreateShapes(Vector3.Zero);
         var b = world.CreateRigidBody();
-        JitterRoom.Prepare(world, b);
+        room.Prepare(b);
         b.Tag = c;
         b.BeginCollide += beginCollide;
         b.MotionType = c.kinematicByMovement ? MotionType.Kinematic : MotionType.Static;
@@ -494,7 +511,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             if (rb.body != null && !IsDisposed)
             {
                 foreach (var s in c.shapes) rb.body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
-                if (!c.registered) Keep(c);
+                if (!c.registered) Keep(c, renumber: false);
             }
             rb.members.Remove(c);
             rb.massDirty = true;
@@ -508,7 +525,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             {
                 // Bodies resting on it would otherwise sleep on in mid-air.
                 WakeContacts(c.ownBody);
-                world.Remove(c.ownBody);
+                Remove(c.ownBody);
+                // Switched off, it keeps its shape for its next body, as a collider on a rigid body does.
+                if (!c.registered) Keep(c, renumber: true);
             }
             c.ownBody = null;
         }

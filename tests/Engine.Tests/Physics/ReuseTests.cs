@@ -171,4 +171,71 @@ public sealed class ReuseTests
 
         Assert.Equal(0, allocated);
     }
+    /// <summary>
+    /// The limb thrown and a box dropped on a post, frame by frame, with the post gone and back and the
+    /// limb's copy woken in the middle: either made anew then (a new post, a copy made at the throw) or
+    /// with what they kept (the post switched off and on, the copy made ahead asleep). The second
+    /// must play out exactly as the first; with what they kept, they make nothing but Jitter's bodies.
+    /// </summary>
+    static (List<Vector3> Path, long Allocated, int BodiesMade) PostAndThrow(bool kept)
+    {
+        using var f = new PhysicsFixture();
+        f.GroundBox();
+        var template = Limb("Template");
+        template.transform.localScale = new Vector3(1.5f);
+        template.gameObject.SetActive(false);
+        var post = f.Box<BoxCollider>("Post", new Vector3(1.2f, 0.4f, 0f), new Vector3(0.4f, 0.8f, 0.4f));
+        var ahead = kept ? EngineObject.InstantiateAsleep(template.gameObject, Start, Quaternion.Identity) : null;
+        // Something made in between, so a shape that kept its old ids would be out of order; and the
+        // world's own lists grown by a few bodies come and gone, as a placed level grows them.
+        f.DynamicBox(new Vector3(-3f, 0.5f, 0f), name: "Between");
+        var warm = new List<Rigidbody>();
+        for (int i = 0; i < 4; i++) warm.Add(Limb("Warm" + i));
+        f.Frame();
+        foreach (var w in warm) EngineObject.Destroy(w.gameObject);
+        f.Run(0.5f);
+        if (kept) post.gameObject.SetActive(false);
+        else EngineObject.Destroy(post.gameObject);
+        f.Frame();
+
+        int bodiesBefore = f.System.JitterWorld.RigidBodies.Count;
+        long jitterBefore = f.System.JitterAllocatedBytes;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        if (kept) post.gameObject.SetActive(true);
+        else post = f.Box<BoxCollider>("Post", new Vector3(1.2f, 0.4f, 0f), new Vector3(0.4f, 0.8f, 0.4f));
+        var copy = ahead ?? EngineObject.Instantiate(template.gameObject, Start, Quaternion.Identity);
+        copy.SetActive(true);
+        var rb = copy.GetComponent<Rigidbody>()!;
+        var bodies = f.System.JitterWorld.RigidBodies;
+        f.System.EnsureBody(rb);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before - (f.System.JitterAllocatedBytes - jitterBefore);
+        int made = bodies.Count - bodiesBefore;
+
+        var dropped = f.DynamicBox(new Vector3(1.2f, 2f, 0f), size: 0.2f, name: "Dropped");
+        rb.AddForce(Throw, ForceMode.Impulse);
+        var path = new List<Vector3>();
+        for (int i = 0; i < 120; i++)
+        {
+            f.Frame();
+            path.Add(rb.transform.position);
+            path.Add(dropped.transform.position);
+        }
+        return (path, allocated, made);
+    }
+
+    [Fact]
+    public void A_post_switched_off_and_on_and_a_copy_made_ahead_play_out_as_made_anew()
+    {
+        var anew = PostAndThrow(kept: false);
+        var kept = PostAndThrow(kept: true);
+
+        Assert.Equal(anew.Path, kept.Path);
+        // The dropped box came down on the post (before the limb knocks it off).
+        Assert.Contains(kept.Path.Where((_, i) => i % 2 == 1), p => p.Y is > 0.85f and < 0.95f);
+        Assert.Equal(2, kept.BodiesMade);
+        Assert.True(kept.Allocated <= kept.BodiesMade * JitterBodyBytes, $"{kept.Allocated} B for {kept.BodiesMade} bodies (made anew: {anew.Allocated} B)");
+    }
+
+    /// <summary>What Jitter allocates for a body it makes (the body and its small lists), with some slack.</summary>
+    const int JitterBodyBytes = 512;
 }
