@@ -26,8 +26,9 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
 
     readonly JWorld world = new();
     readonly BodyRoom room;
-    readonly List<Collider> colliders = [];
-    readonly List<Rigidbody> bodies = [];
+    // Room for a busy level's colliders and bodies, so the first level that has more grows nothing in play.
+    readonly List<Collider> colliders = new(256);
+    readonly List<Rigidbody> bodies = new(128);
     readonly List<HingeJoint> hinges = [];
     readonly Dictionary<(ulong, ulong), int> joinedBodies = [];
     readonly uint[] layerIgnore = new uint[32];
@@ -54,8 +55,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     readonly List<Collider> triggerColliders = new(64);
     readonly List<Collider> hearing = new(16);
     readonly List<Collider> listensUnknown = new(64);
-    readonly List<RaycastHit> rayHits = [];
-    readonly List<Collider> overlapResult = [];
+    readonly List<RaycastHit> rayHits = new(16);
+    readonly List<Collider> overlapResult = new(32);
 
     bool dirty;
     // The colliders whose body may have changed since the last sync (new, resized, re-parented, their
