@@ -23,6 +23,8 @@ public abstract class Collider : Behaviour, IMadeAhead
     [NonSerialized] internal bool shapeDirty;
     [NonSerialized] internal Rigidbody? attached;
     [NonSerialized] internal JBody? ownBody;
+    /// <summary>Its own body, kept without shapes and asleep while the collider is switched off.</summary>
+    [NonSerialized] internal JBody? parkedOwn;
     [NonSerialized] internal readonly List<RigidBodyShape> shapes = [];
     /// <summary>The shape this collider had on a body it left when switched off, for its next build.</summary>
     [NonSerialized] internal ColliderShape? spare;
@@ -227,5 +229,11 @@ public abstract class Collider : Behaviour, IMadeAhead
     {
         physics?.Unregister(this);
         base.EngineDisable();
+    }
+
+    internal override void EngineDestroy()
+    {
+        physics?.ForgetOwn(this);
+        base.EngineDestroy();
     }
 }

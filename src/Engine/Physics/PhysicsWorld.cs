@@ -335,6 +335,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         room.Recycle(b);
     }
 
+    /// <summary>The collider is destroyed or goes onto a rigid body: the body it kept leaves the simulation.</summary>
+    internal void ForgetOwn(Collider c)
+    {
+        var b = c.parkedOwn;
+        c.parkedOwn = null;
+        if (b != null && !IsDisposed && b.IsValid) Remove(b);
+    }
+
     /// <summary>The rigid body is destroyed: its parked body leaves the simulation.</summary>
     internal void Forget(Rigidbody rb)
     {
@@ -480,6 +488,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         c.seenVersion = t.version;
         if (rb != null)
         {
+            ForgetOwn(c);
             RefreshFrame(c, rb);
             c.CreateShapes(-rb.com);
             foreach (var s in c.shapes) rb.body!.AddShape(s, MassInertiaUpdateMode.Preserve);
@@ -492,11 +501,25 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         c.frameRot = Quaternion.Identity;
         c.frameScale = t.lossyScale;
         c.CreateShapes(Vector3.Zero);
-        var b = world.CreateRigidBody();
-        room.Prepare(b);
-        b.Tag = c;
-        b.BeginCollide += beginCollide;
-        b.MotionType = c.kinematicByMovement ? MotionType.Kinematic : MotionType.Static;
+        var b = c.parkedOwn;
+        c.parkedOwn = null;
+        bool reused = b != null && b.IsValid;
+        if (!reused)
+        {
+            b = world.CreateRigidBody();
+            room.Prepare(b);
+            b.Tag = c;
+            b.BeginCollide += beginCollide;
+        }
+        else
+        {
+            // As a new body starts: dynamic, still and awake, before it takes its motion type.
+            b!.MotionType = MotionType.Dynamic;
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            b.SetActivationState(true);
+        }
+        b!.MotionType = c.kinematicByMovement ? MotionType.Kinematic : MotionType.Static;
         b.Position = t.position;
         b.Orientation = t.rotation;
         // One by one rather than as a sequence: the same adds, without boxing the list's enumerator.
@@ -526,9 +549,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             {
                 // Bodies resting on it would otherwise sleep on in mid-air.
                 WakeContacts(c.ownBody);
-                Remove(c.ownBody);
-                // Switched off, it keeps its shape for its next body, as a collider on a rigid body does.
-                if (!c.registered) Keep(c, renumber: true);
+                if (!c.registered && !c.IsDestroyed)
+                {
+                    // Switched off, it keeps its body and shape for its next build, as a rigid body does.
+                    foreach (var s in c.shapes) c.ownBody.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                    c.ownBody.SetActivationState(false);
+                    c.parkedOwn = c.ownBody;
+                    Keep(c, renumber: true);
+                }
+                else Remove(c.ownBody);
             }
             c.ownBody = null;
         }

@@ -115,18 +115,22 @@ public sealed class ReuseTests
         Assert.Empty(Physics.OverlapSphere(new Vector3(0f, 1f, 0f), 0.3f));
     }
 
-    [Fact]
-    public void A_body_destroyed_while_switched_off_leaves_the_jitter_world()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_destroyed_while_switched_off_leaves_the_jitter_world(bool ownBody)
     {
+        // A rigid body keeps its Jitter body while switched off, and so does a collider without one.
         using var f = new PhysicsFixture();
         f.GroundBox();
         f.Frame();
         int bodies = f.System.JitterWorld.RigidBodies.Count;
-        var rb = Limb("Gone");
+        var gone = ownBody ? f.Box<BoxCollider>("Post", Vector3.One, Vector3.One).gameObject : Limb("Gone").gameObject;
         f.Frame();
-        rb.gameObject.SetActive(false);
+        gone.SetActive(false);
         f.Frame();
-        EngineObject.Destroy(rb.gameObject);
+        Assert.Equal(bodies + 1, f.System.JitterWorld.RigidBodies.Count);
+        EngineObject.Destroy(gone);
         f.Frame();
 
         Assert.Equal(bodies, f.System.JitterWorld.RigidBodies.Count);
@@ -175,7 +179,7 @@ public sealed class ReuseTests
     /// The limb thrown and a box dropped on a post, frame by frame, with the post gone and back and the
     /// limb's copy woken in the middle: either made anew then (a new post, a copy made at the throw) or
     /// with what they kept (the post switched off and on, the copy made ahead asleep). The second
-    /// must play out exactly as the first; with what they kept, they make nothing but Jitter's bodies.
+    /// must play out exactly as the first; with what they kept, only the copy's Jitter body is made.
     /// </summary>
     static (List<Vector3> Path, long Allocated, int BodiesMade) PostAndThrow(bool kept)
     {
@@ -232,7 +236,7 @@ public sealed class ReuseTests
         Assert.Equal(anew.Path, kept.Path);
         // The dropped box came down on the post (before the limb knocks it off).
         Assert.Contains(kept.Path.Where((_, i) => i % 2 == 1), p => p.Y is > 0.85f and < 0.95f);
-        Assert.Equal(2, kept.BodiesMade);
+        Assert.Equal((2, 1), (anew.BodiesMade, kept.BodiesMade));
         Assert.True(kept.Allocated <= kept.BodiesMade * JitterBodyBytes, $"{kept.Allocated} B for {kept.BodiesMade} bodies (made anew: {anew.Allocated} B)");
     }
 
