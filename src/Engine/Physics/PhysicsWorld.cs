@@ -335,11 +335,27 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         room.Recycle(b);
     }
 
+    /// <summary>
+    /// Own bodies kept at most while their colliders are off: enough for what a level switches off and
+    /// on again (an enemy popping up), few enough that the limbs shot off a busy level, never shown
+    /// again, do not all wait to leave with it when the next one is placed.
+    /// </summary>
+    const int ParkedOwnRoom = 16;
+    int parkedOwnCount;
+
+    JBody? TakeParkedOwn(Collider c)
+    {
+        var b = c.parkedOwn;
+        if (b == null) return null;
+        c.parkedOwn = null;
+        parkedOwnCount--;
+        return b;
+    }
+
     /// <summary>The collider is destroyed or goes onto a rigid body: the body it kept leaves the simulation.</summary>
     internal void ForgetOwn(Collider c)
     {
-        var b = c.parkedOwn;
-        c.parkedOwn = null;
+        var b = TakeParkedOwn(c);
         if (b != null && !IsDisposed && b.IsValid) Remove(b);
     }
 
@@ -501,8 +517,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         c.frameRot = Quaternion.Identity;
         c.frameScale = t.lossyScale;
         c.CreateShapes(Vector3.Zero);
-        var b = c.parkedOwn;
-        c.parkedOwn = null;
+        var b = TakeParkedOwn(c);
         bool reused = b != null && b.IsValid;
         if (!reused)
         {
@@ -549,13 +564,15 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             {
                 // Bodies resting on it would otherwise sleep on in mid-air.
                 WakeContacts(c.ownBody);
-                if (!c.registered && !c.IsDestroyed)
+                bool switchedOff = !c.registered && !c.IsDestroyed;
+                // Switched off, it keeps its shape for its next build, and its body while there is room.
+                if (switchedOff) Keep(c, renumber: true);
+                if (switchedOff && parkedOwnCount < ParkedOwnRoom)
                 {
-                    // Switched off, it keeps its body and shape for its next build, as a rigid body does.
                     foreach (var s in c.shapes) c.ownBody.RemoveShape(s, MassInertiaUpdateMode.Preserve);
                     c.ownBody.SetActivationState(false);
                     c.parkedOwn = c.ownBody;
-                    Keep(c, renumber: true);
+                    parkedOwnCount++;
                 }
                 else Remove(c.ownBody);
             }

@@ -175,6 +175,34 @@ public sealed class ReuseTests
 
         Assert.Equal(0, allocated);
     }
+    [Fact]
+    public void Colliders_switched_off_keep_their_bodies_up_to_a_bound_and_all_come_back()
+    {
+        // A busy level switches off every limb it shoots and never shows them again: only so many of
+        // their bodies wait, the rest leave; switched on, every post stands again, kept body or new.
+        using var f = new PhysicsFixture();
+        var posts = new List<BoxCollider>();
+        for (int i = 0; i < 24; i++) posts.Add(f.Box<BoxCollider>("Post" + i, new Vector3(i * 2f, 0.5f, 0f), Vector3.One));
+        f.Frame();
+        var jitter = f.System.JitterWorld.RigidBodies;
+        int all = jitter.Count;
+
+        for (int round = 0; round < 2; round++)
+        {
+            foreach (var p in posts) p.gameObject.SetActive(false);
+            f.Frame();
+            Assert.InRange(jitter.Count, all - posts.Count + 1, all - 1);
+            foreach (var p in posts) p.gameObject.SetActive(true);
+            f.Frame();
+            Assert.Equal(all, jitter.Count);
+            foreach (var p in posts)
+            {
+                Assert.True(Physics.Raycast(new Ray(p.transform.position + new Vector3(0f, 3f, 0f), -Vector3.UnitY), out var hit));
+                Assert.Same(p, hit.collider);
+            }
+        }
+    }
+
     /// <summary>
     /// The limb thrown and a box dropped on a post, frame by frame, with the post gone and back and the
     /// limb's copy woken in the middle: either made anew then (a new post, a copy made at the throw) or
