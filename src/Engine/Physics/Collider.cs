@@ -11,7 +11,7 @@ namespace Engine.Physics;
 /// shape of that body; otherwise it has a body of its own, static until its transform is moved, then
 /// kinematic and driven toward each new pose. Disabled colliders and inactive objects are not simulated.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, IMadeAhead
 {
     bool trigger;
 
@@ -23,9 +23,13 @@ public abstract class Collider : Behaviour
     [NonSerialized] internal bool shapeDirty;
     [NonSerialized] internal Rigidbody? attached;
     [NonSerialized] internal JBody? ownBody;
+    /// <summary>Its own body, kept without shapes and asleep while the collider is switched off.</summary>
+    [NonSerialized] internal JBody? parkedOwn;
     [NonSerialized] internal readonly List<RigidBodyShape> shapes = [];
     /// <summary>The shape this collider had on a body it left when switched off, for its next build.</summary>
     [NonSerialized] internal ColliderShape? spare;
+    /// <summary>The spare stands in for a new shape (made ahead, or its body gone): it takes new ids when used.</summary>
+    [NonSerialized] internal bool spareRenumbered;
     [NonSerialized] internal int seenVersion;
     [NonSerialized] internal bool moving;
     [NonSerialized] internal bool kinematicByMovement;
@@ -150,10 +154,24 @@ public abstract class Collider : Behaviour
             UpdateInner(kept.OriginalShape, frameScale);
             kept.Translation = t;
             kept.Transformation = m;
+            if (spareRenumbered) JitterRoom.Renumber(kept);
+            spareRenumbered = false;
             shapes.Add(kept);
             return;
         }
         shapes.Add(new ColliderShape(this, CreateInner(frameScale), t, m));
+    }
+
+    /// <summary>Whether its shapes are the one primitive shape <see cref="CreateShapes"/> makes.</summary>
+    internal virtual bool OneShape => true;
+
+    /// <summary>A copy made ahead: its shape is made now, for its first wake; sized and placed then.</summary>
+    void IMadeAhead.MadeAhead()
+    {
+        if (!OneShape || spare != null || built) return;
+        spare = new ColliderShape(this, CreateInner(Vector3.One), JVector.Zero, JMatrix.Identity);
+        spareRenumbered = true;
+        shapes.EnsureCapacity(1);
     }
 
     /// <summary>Updates sizes and placement in place; false when the shapes must be made again.</summary>
@@ -211,5 +229,11 @@ public abstract class Collider : Behaviour
     {
         physics?.Unregister(this);
         base.EngineDisable();
+    }
+
+    internal override void EngineDestroy()
+    {
+        physics?.ForgetOwn(this);
+        base.EngineDestroy();
     }
 }

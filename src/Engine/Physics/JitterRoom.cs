@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
@@ -36,10 +37,13 @@ internal static class JitterRoom
     public const int ArbiterListRoom = 64;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
-    static extern ref HashSet<Arbiter> ContactsOf(JBody body);
+    internal static extern ref HashSet<Arbiter> ContactsOf(JBody body);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
-    static extern ref List<JBody> ConnectionsOf(JBody body);
+    internal static extern ref List<JBody> ConnectionsOf(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ShapeId")]
+    static extern ref ulong ShapeIdOf(Shape shape);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     static extern ref Stack<Island> IslandPoolOf(JWorld world);
@@ -90,28 +94,36 @@ internal static class JitterRoom
         DispatchArbitersOf(world).EnsureCapacity(ArbiterListRoom);
     }
 
-    /// <summary>
-    /// A body just made: its contact set and list of touching bodies sized for its first contacts, and
-    /// the island it took replaced in the pool, so islands are made where bodies are (placing a level),
-    /// not in the step that splits one.
-    /// </summary>
-    public static void Prepare(JWorld world, JBody body)
+    /// <summary>A contact set and a list of touching bodies with room for a body's first contacts.</summary>
+    public static (HashSet<Arbiter> Contacts, List<JBody> Connections) SizedSets() =>
+        (new HashSet<Arbiter>(ContactsPerBody), new List<JBody>(ContactsPerBody));
+
+    /// <summary>An island as the pool keeps them, its body set with room.</summary>
+    public static Island SizedIsland()
     {
-        FillIslandPool(world);
-        ContactsOf(body).EnsureCapacity(ContactsPerBody);
-        ConnectionsOf(body).EnsureCapacity(ContactsPerBody);
+        var island = new Island();
+        BodiesOf(island).EnsureCapacity(BodiesPerIsland);
+        return island;
+    }
+
+    /// <summary>The island the next body made takes: one kept for it (Jitter takes the pool's top).</summary>
+    public static void OfferIsland(JWorld world, Island island) => IslandPoolOf(world).Push(island);
+
+    /// <summary>
+    /// A kept shape going onto a body in place of a new one takes new ids, in the order a new one takes
+    /// them (its inner shape's first), so every pair of shapes compares as it would with new shapes.
+    /// </summary>
+    public static void Renumber(TransformedShape shape)
+    {
+        ShapeIdOf(shape.OriginalShape) = JWorld.RequestId();
+        ShapeIdOf(shape) = JWorld.RequestId();
     }
 
     /// <summary>Fills the world's island pool with islands whose body sets have room.</summary>
     public static void FillIslandPool(JWorld world)
     {
         var pool = IslandPoolOf(world);
-        for (int i = pool.Count; i < SpareIslands; i++)
-        {
-            var island = new Island();
-            BodiesOf(island).EnsureCapacity(BodiesPerIsland);
-            pool.Push(island);
-        }
+        for (int i = pool.Count; i < SpareIslands; i++) pool.Push(SizedIsland());
     }
 
     /// <summary>Room left in a body's contact set and list of touching bodies (for tests).</summary>

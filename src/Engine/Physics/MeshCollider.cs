@@ -76,4 +76,6 @@ public sealed class MeshCollider : Collider
 
     // A new scale needs a new triangle mesh.
     internal override bool UpdateShapes(Vector3 offset) => false;
+
+    internal override bool OneShape => false;
 }

@@ -25,8 +25,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     const float TeleportDistance = 1f;
 
     readonly JWorld world = new();
-    readonly List<Collider> colliders = [];
-    readonly List<Rigidbody> bodies = [];
+    readonly BodyRoom room;
+    // Room for a busy level's colliders and bodies, so the first level that has more grows nothing in play.
+    readonly List<Collider> colliders = new(256);
+    readonly List<Rigidbody> bodies = new(128);
     readonly List<HingeJoint> hinges = [];
     readonly Dictionary<(ulong, ulong), int> joinedBodies = [];
     readonly uint[] layerIgnore = new uint[32];
@@ -53,8 +55,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     readonly List<Collider> triggerColliders = new(64);
     readonly List<Collider> hearing = new(16);
     readonly List<Collider> listensUnknown = new(64);
-    readonly List<RaycastHit> rayHits = [];
-    readonly List<Collider> overlapResult = [];
+    readonly List<RaycastHit> rayHits = new(16);
+    readonly List<Collider> overlapResult = new(32);
 
     bool dirty;
     // The colliders whose body may have changed since the last sync (new, resized, re-parented, their
@@ -84,6 +86,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     {
         world.Gravity = new JVector(0f, -9.81f, 0f);
         JitterRoom.Prepare(world);
+        room = new BodyRoom(world);
         world.NarrowPhaseFilter = new ContactFilter(this, world.NarrowPhaseFilter);
         world.BroadPhaseFilter = new PairFilter(this, world.BroadPhaseFilter);
         beginCollide = OnBeginCollide;
@@ -279,7 +282,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         {
             WakeContacts(rb.body);
             if (rb.body.Constraints.Count == 0) Park(rb);
-            else world.Remove(rb.body);
+            else Remove(rb.body);
         }
         foreach (var c in rb.members)
         {
@@ -306,7 +309,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         foreach (var c in rb.members)
         {
             foreach (var s in c.shapes) b.RemoveShape(s, MassInertiaUpdateMode.Preserve);
-            Keep(c);
+            Keep(c, renumber: false);
         }
         // Asleep, not made static: a change of motion type reorders Jitter's bodies, and a seeded run
         // would no longer play out as it does with fresh bodies.
@@ -314,10 +317,46 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         rb.parked = b;
     }
 
-    /// <summary>A primitive collider's one shape, taken off its body, waits for the collider's next build.</summary>
-    static void Keep(Collider c)
+    /// <summary>
+    /// A primitive collider's one shape, taken off its body, waits for the collider's next build. One
+    /// whose body is gone stands in for a new shape there, and takes new ids then.
+    /// </summary>
+    static void Keep(Collider c, bool renumber)
     {
-        if (c.shapes.Count == 1 && c.shapes[0] is ColliderShape cs) c.spare = cs;
+        if (c.shapes.Count != 1 || c.shapes[0] is not ColliderShape cs) return;
+        c.spare = cs;
+        c.spareRenumbered = renumber;
+    }
+
+    /// <summary>A body leaves the world; its sized sets go to the next body made.</summary>
+    void Remove(JBody b)
+    {
+        world.Remove(b);
+        room.Recycle(b);
+    }
+
+    /// <summary>
+    /// Own bodies kept at most while their colliders are off: enough for what a level switches off and
+    /// on again (an enemy popping up), few enough that the limbs shot off a busy level, never shown
+    /// again, do not all wait to leave with it when the next one is placed.
+    /// </summary>
+    const int ParkedOwnRoom = 16;
+    int parkedOwnCount;
+
+    JBody? TakeParkedOwn(Collider c)
+    {
+        var b = c.parkedOwn;
+        if (b == null) return null;
+        c.parkedOwn = null;
+        parkedOwnCount--;
+        return b;
+    }
+
+    /// <summary>The collider is destroyed or goes onto a rigid body: the body it kept leaves the simulation.</summary>
+    internal void ForgetOwn(Collider c)
+    {
+        var b = TakeParkedOwn(c);
+        if (b != null && !IsDisposed && b.IsValid) Remove(b);
     }
 
     /// <summary>The rigid body is destroyed: its parked body leaves the simulation.</summary>
@@ -325,7 +364,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     {
         var b = rb.parked;
         rb.parked = null;
-        if (b != null && !IsDisposed && b.IsValid) world.Remove(b);
+        if (b != null && !IsDisposed && b.IsValid) Remove(b);
     }
 
     internal void Register(HingeJoint h)
@@ -424,8 +463,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         bool reused = b != null && b.IsValid;
         if (!reused)
         {
+            var ahead = rb.ahead;
+            rb.ahead = null;
+            if (ahead != null) JitterRoom.OfferIsland(world, ahead.Value.Island);
             b = world.CreateRigidBody();
-            JitterRoom.Prepare(world, b);
+            room.Prepare(b, ahead is { } a ? (a.Contacts, a.Connections) : null);
             b.Tag = rb;
             b.BeginCollide += beginCollide;
         }
@@ -462,6 +504,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         c.seenVersion = t.version;
         if (rb != null)
         {
+            ForgetOwn(c);
             RefreshFrame(c, rb);
             c.CreateShapes(-rb.com);
             foreach (var s in c.shapes) rb.body!.AddShape(s, MassInertiaUpdateMode.Preserve);
@@ -474,11 +517,24 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         c.frameRot = Quaternion.Identity;
         c.frameScale = t.lossyScale;
         c.CreateShapes(Vector3.Zero);
-        var b = world.CreateRigidBody();
-        JitterRoom.Prepare(world, b);
-        b.Tag = c;
-        b.BeginCollide += beginCollide;
-        b.MotionType = c.kinematicByMovement ? MotionType.Kinematic : MotionType.Static;
+        var b = TakeParkedOwn(c);
+        bool reused = b != null && b.IsValid;
+        if (!reused)
+        {
+            b = world.CreateRigidBody();
+            room.Prepare(b);
+            b.Tag = c;
+            b.BeginCollide += beginCollide;
+        }
+        else
+        {
+            // As a new body starts: dynamic, still and awake, before it takes its motion type.
+            b!.MotionType = MotionType.Dynamic;
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            b.SetActivationState(true);
+        }
+        b!.MotionType = c.kinematicByMovement ? MotionType.Kinematic : MotionType.Static;
         b.Position = t.position;
         b.Orientation = t.rotation;
         // One by one rather than as a sequence: the same adds, without boxing the list's enumerator.
@@ -494,7 +550,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             if (rb.body != null && !IsDisposed)
             {
                 foreach (var s in c.shapes) rb.body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
-                if (!c.registered) Keep(c);
+                if (!c.registered) Keep(c, renumber: false);
             }
             rb.members.Remove(c);
             rb.massDirty = true;
@@ -508,7 +564,17 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             {
                 // Bodies resting on it would otherwise sleep on in mid-air.
                 WakeContacts(c.ownBody);
-                world.Remove(c.ownBody);
+                bool switchedOff = !c.registered && !c.IsDestroyed;
+                // Switched off, it keeps its shape for its next build, and its body while there is room.
+                if (switchedOff) Keep(c, renumber: true);
+                if (switchedOff && parkedOwnCount < ParkedOwnRoom)
+                {
+                    foreach (var s in c.shapes) c.ownBody.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                    c.ownBody.SetActivationState(false);
+                    c.parkedOwn = c.ownBody;
+                    parkedOwnCount++;
+                }
+                else Remove(c.ownBody);
             }
             c.ownBody = null;
         }

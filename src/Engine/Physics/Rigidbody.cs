@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -12,7 +13,7 @@ namespace Engine.Physics;
 /// A dynamic body writes its pose to the transform after each step; setting the transform teleports it.
 /// A kinematic body follows its transform, driven by the velocity that reaches each new pose.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, IMadeAhead
 {
     float bodyMass = 1f;
     bool gravity = true;
@@ -26,6 +27,8 @@ public sealed class Rigidbody : Component
     /// <summary>The body kept, out of the simulation, while this rigid body is switched off.</summary>
     [NonSerialized] internal JBody? parked;
     [NonSerialized] internal readonly List<Collider> members = [];
+    /// <summary>What a copy made ahead brought for its first body: its sized sets and its island.</summary>
+    [NonSerialized] internal (HashSet<Arbiter> Contacts, List<JBody> Connections, Island Island)? ahead;
     [NonSerialized] internal Vector3 com;
     [NonSerialized] internal bool massDirty;
     [NonSerialized] internal int seenVersion;
@@ -230,6 +233,18 @@ public sealed class Rigidbody : Component
         // It or its object marked for destroy: the colliders below and its joints are looked at again
         // at the next step, which may come before it leaves.
         if (registered && !this.Exists()) physics?.MarkAttachmentsStale();
+    }
+
+    /// <summary>Members a copy made ahead makes room for: the colliders of a limb or a projectile.</summary>
+    const int MembersAhead = 4;
+
+    /// <summary>A copy made ahead: what its first body needs besides Jitter's own is made now.</summary>
+    void IMadeAhead.MadeAhead()
+    {
+        if (ahead != null || body != null || parked != null) return;
+        members.EnsureCapacity(MembersAhead);
+        var (contacts, connections) = JitterRoom.SizedSets();
+        ahead = (contacts, connections, JitterRoom.SizedIsland());
     }
 
     internal override void EngineEnable()

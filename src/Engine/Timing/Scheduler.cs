@@ -16,14 +16,18 @@ public sealed class Scheduler
 
     readonly World world;
     // Delayed calls and delayed destroys share one list, so they run in the order they were asked for.
-    readonly List<TimedEntry> calls = [];
-    readonly List<TimedEntry> dueCalls = [];
-    readonly List<ScheduledEntry> scheduled = [];
-    readonly List<ScheduledEntry> dueScheduled = [];
-    readonly List<Routine> routines = [];
-    readonly List<Routine> routineBatch = [];
-    readonly List<InvokeEntry> invokes = [];
-    readonly List<InvokeEntry> dueInvokes = [];
+    // Every list has room for a busy level's waits (each projectile out and each copy in use waits on
+    // one), so a new high in play grows none of them.
+    readonly List<TimedEntry> calls = new(CallRoom);
+    readonly List<TimedEntry> dueCalls = new(CallRoom);
+    readonly List<ScheduledEntry> scheduled = new(CallRoom);
+    readonly List<ScheduledEntry> dueScheduled = new(CallRoom);
+    readonly List<Routine> routines = new(RoutineRoom);
+    readonly List<Routine> routineBatch = new(RoutineRoom);
+    readonly List<InvokeEntry> invokes = new(RoutineRoom);
+    readonly List<InvokeEntry> dueInvokes = new(RoutineRoom);
+    const int CallRoom = 128;
+    const int RoutineRoom = 32;
     // Entries no list holds any more (dropped from the pending list while it is compacted).
     readonly Stack<InvokeEntry> spareInvokes = new();
     readonly ConcurrentQueue<Action> mainThread = new();

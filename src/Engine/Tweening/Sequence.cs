@@ -17,9 +17,12 @@ public sealed class Sequence : Tween
         public float Local = -1f;
     }
 
-    readonly List<Item> items = [];
+    // Room for a usual sequence's steps, made with it: its first steps and its first return to the
+    // pool, in play, grow nothing.
+    readonly List<Item> items = new(ItemRoom);
     // Items of an earlier life of this sequence, kept for the next one when it is reused.
-    readonly Stack<Item> spareItems = new();
+    readonly Stack<Item> spareItems = new(ItemRoom);
+    const int ItemRoom = 4;
     float lastStart;
     int currentLoop;
     float currentTime = -1f;

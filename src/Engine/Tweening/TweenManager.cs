@@ -11,9 +11,13 @@ namespace Engine.Tweening;
 /// </summary>
 public sealed class TweenManager
 {
+    /// <summary>Kinds of tween a world's pool is made for, and the tweens of a kind it keeps before growing.</summary>
+    const int Kinds = 32;
+    const int PerKind = 16;
+
     readonly World world;
-    readonly List<Tween> tweens = [];
-    readonly Dictionary<Type, Stack<Tween>> idle = [];
+    readonly List<Tween> tweens = new(64);
+    readonly Dictionary<Type, Stack<Tween>> idle = new(Kinds);
     bool updating;
 
     internal TweenManager(World world) => this.world = world;
@@ -87,7 +91,10 @@ public sealed class TweenManager
     /// <summary>A pooled tween of the kind, reset as a fresh one would be; null when none waits.</summary>
     internal T? TakeIdle<T>() where T : Tween
     {
-        if (!idle.TryGetValue(typeof(T), out var stack) || stack.Count == 0) return null;
+        // The first take of a kind makes its pool, as the first tween of the kind is made: the tween's
+        // return to the pool, in play, makes nothing.
+        if (!idle.TryGetValue(typeof(T), out var stack)) idle[typeof(T)] = stack = new Stack<Tween>(PerKind);
+        if (stack.Count == 0) return null;
         var t = stack.Pop();
         t.ResetForReuse();
         return (T)t;
@@ -104,7 +111,7 @@ public sealed class TweenManager
         t.killed = true;
         t.version++;
         var type = t.GetType();
-        if (!idle.TryGetValue(type, out var stack)) idle[type] = stack = new Stack<Tween>();
+        if (!idle.TryGetValue(type, out var stack)) idle[type] = stack = new Stack<Tween>(PerKind);
         stack.Push(t);
     }
 

@@ -115,18 +115,22 @@ public sealed class ReuseTests
         Assert.Empty(Physics.OverlapSphere(new Vector3(0f, 1f, 0f), 0.3f));
     }
 
-    [Fact]
-    public void A_body_destroyed_while_switched_off_leaves_the_jitter_world()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_destroyed_while_switched_off_leaves_the_jitter_world(bool ownBody)
     {
+        // A rigid body keeps its Jitter body while switched off, and so does a collider without one.
         using var f = new PhysicsFixture();
         f.GroundBox();
         f.Frame();
         int bodies = f.System.JitterWorld.RigidBodies.Count;
-        var rb = Limb("Gone");
+        var gone = ownBody ? f.Box<BoxCollider>("Post", Vector3.One, Vector3.One).gameObject : Limb("Gone").gameObject;
         f.Frame();
-        rb.gameObject.SetActive(false);
+        gone.SetActive(false);
         f.Frame();
-        EngineObject.Destroy(rb.gameObject);
+        Assert.Equal(bodies + 1, f.System.JitterWorld.RigidBodies.Count);
+        EngineObject.Destroy(gone);
         f.Frame();
 
         Assert.Equal(bodies, f.System.JitterWorld.RigidBodies.Count);
@@ -171,4 +175,99 @@ public sealed class ReuseTests
 
         Assert.Equal(0, allocated);
     }
+    [Fact]
+    public void Colliders_switched_off_keep_their_bodies_up_to_a_bound_and_all_come_back()
+    {
+        // A busy level switches off every limb it shoots and never shows them again: only so many of
+        // their bodies wait, the rest leave; switched on, every post stands again, kept body or new.
+        using var f = new PhysicsFixture();
+        var posts = new List<BoxCollider>();
+        for (int i = 0; i < 24; i++) posts.Add(f.Box<BoxCollider>("Post" + i, new Vector3(i * 2f, 0.5f, 0f), Vector3.One));
+        f.Frame();
+        var jitter = f.System.JitterWorld.RigidBodies;
+        int all = jitter.Count;
+
+        for (int round = 0; round < 2; round++)
+        {
+            foreach (var p in posts) p.gameObject.SetActive(false);
+            f.Frame();
+            Assert.InRange(jitter.Count, all - posts.Count + 1, all - 1);
+            foreach (var p in posts) p.gameObject.SetActive(true);
+            f.Frame();
+            Assert.Equal(all, jitter.Count);
+            foreach (var p in posts)
+            {
+                Assert.True(Physics.Raycast(new Ray(p.transform.position + new Vector3(0f, 3f, 0f), -Vector3.UnitY), out var hit));
+                Assert.Same(p, hit.collider);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The limb thrown and a box dropped on a post, frame by frame, with the post gone and back and the
+    /// limb's copy woken in the middle: either made anew then (a new post, a copy made at the throw) or
+    /// with what they kept (the post switched off and on, the copy made ahead asleep). The second
+    /// must play out exactly as the first; with what they kept, only the copy's Jitter body is made.
+    /// </summary>
+    static (List<Vector3> Path, long Allocated, int BodiesMade) PostAndThrow(bool kept)
+    {
+        using var f = new PhysicsFixture();
+        f.GroundBox();
+        var template = Limb("Template");
+        template.transform.localScale = new Vector3(1.5f);
+        template.gameObject.SetActive(false);
+        var post = f.Box<BoxCollider>("Post", new Vector3(1.2f, 0.4f, 0f), new Vector3(0.4f, 0.8f, 0.4f));
+        var ahead = kept ? EngineObject.InstantiateAsleep(template.gameObject, Start, Quaternion.Identity) : null;
+        // Something made in between, so a shape that kept its old ids would be out of order; and the
+        // world's own lists grown by a few bodies come and gone, as a placed level grows them.
+        f.DynamicBox(new Vector3(-3f, 0.5f, 0f), name: "Between");
+        var warm = new List<Rigidbody>();
+        for (int i = 0; i < 4; i++) warm.Add(Limb("Warm" + i));
+        f.Frame();
+        foreach (var w in warm) EngineObject.Destroy(w.gameObject);
+        f.Run(0.5f);
+        if (kept) post.gameObject.SetActive(false);
+        else EngineObject.Destroy(post.gameObject);
+        f.Frame();
+
+        int bodiesBefore = f.System.JitterWorld.RigidBodies.Count;
+        long jitterBefore = f.System.JitterAllocatedBytes;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        if (kept) post.gameObject.SetActive(true);
+        else post = f.Box<BoxCollider>("Post", new Vector3(1.2f, 0.4f, 0f), new Vector3(0.4f, 0.8f, 0.4f));
+        var copy = ahead ?? EngineObject.Instantiate(template.gameObject, Start, Quaternion.Identity);
+        copy.SetActive(true);
+        var rb = copy.GetComponent<Rigidbody>()!;
+        var bodies = f.System.JitterWorld.RigidBodies;
+        f.System.EnsureBody(rb);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before - (f.System.JitterAllocatedBytes - jitterBefore);
+        int made = bodies.Count - bodiesBefore;
+
+        var dropped = f.DynamicBox(new Vector3(1.2f, 2f, 0f), size: 0.2f, name: "Dropped");
+        rb.AddForce(Throw, ForceMode.Impulse);
+        var path = new List<Vector3>();
+        for (int i = 0; i < 120; i++)
+        {
+            f.Frame();
+            path.Add(rb.transform.position);
+            path.Add(dropped.transform.position);
+        }
+        return (path, allocated, made);
+    }
+
+    [Fact]
+    public void A_post_switched_off_and_on_and_a_copy_made_ahead_play_out_as_made_anew()
+    {
+        var anew = PostAndThrow(kept: false);
+        var kept = PostAndThrow(kept: true);
+
+        Assert.Equal(anew.Path, kept.Path);
+        // The dropped box came down on the post (before the limb knocks it off).
+        Assert.Contains(kept.Path.Where((_, i) => i % 2 == 1), p => p.Y is > 0.85f and < 0.95f);
+        Assert.Equal((2, 1), (anew.BodiesMade, kept.BodiesMade));
+        Assert.True(kept.Allocated <= kept.BodiesMade * JitterBodyBytes, $"{kept.Allocated} B for {kept.BodiesMade} bodies (made anew: {anew.Allocated} B)");
+    }
+
+    /// <summary>What Jitter allocates for a body it makes (the body and its small lists), with some slack.</summary>
+    const int JitterBodyBytes = 512;
 }
