@@ -1,4 +1,3 @@
-using Jitter2.Dynamics;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
@@ -18,13 +17,13 @@ internal sealed class BodyRoom
     public const int FirstBlanks = 64;
 
     readonly JWorld world;
-    readonly Stack<(HashSet<Arbiter> Contacts, List<JBody> Connections)> sized = new(Kept);
-    readonly Stack<(HashSet<Arbiter> Contacts, List<JBody> Connections)> blank = new(Kept);
+    readonly Stack<ContactSets> sized = new(Kept);
+    readonly Stack<ContactSets> blank = new(Kept);
 
     public BodyRoom(JWorld world)
     {
         this.world = world;
-        for (int i = 0; i < FirstBlanks; i++) blank.Push(([], []));
+        for (int i = 0; i < FirstBlanks; i++) blank.Push(new ContactSets([], []));
     }
 
     /// <summary>Sets kept for the next bodies made (for tests).</summary>
@@ -35,7 +34,7 @@ internal sealed class BodyRoom
     /// first contacts; the island it took is replaced in the pool, so islands are made where bodies are
     /// (placing a level), not in the step that splits one.
     /// </summary>
-    public void Prepare(JBody body, (HashSet<Arbiter> Contacts, List<JBody> Connections)? brought = null)
+    public void Prepare(JBody body, ContactSets? brought = null)
     {
         JitterRoom.FillIslandPool(world);
         if (brought is { } sets || sized.TryPop(out sets))
@@ -56,16 +55,15 @@ internal sealed class BodyRoom
         contacts.Clear();
         connections.Clear();
         Swap(removed, empty, null);
-        sized.Push((contacts, connections));
+        sized.Push(new ContactSets(contacts, connections));
     }
 
-    static void Swap(JBody body, (HashSet<Arbiter> Contacts, List<JBody> Connections) sets,
-        Stack<(HashSet<Arbiter> Contacts, List<JBody> Connections)>? keepOld)
+    static void Swap(JBody body, ContactSets sets, Stack<ContactSets>? keepOld)
     {
         ref var contacts = ref JitterRoom.ContactsOf(body);
         ref var connections = ref JitterRoom.ConnectionsOf(body);
         if (keepOld != null && keepOld.Count < Kept && contacts.Count == 0 && connections.Count == 0)
-            keepOld.Push((contacts, connections));
+            keepOld.Push(new ContactSets(contacts, connections));
         contacts = sets.Contacts;
         connections = sets.Connections;
     }

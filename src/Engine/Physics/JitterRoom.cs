@@ -95,8 +95,7 @@ internal static class JitterRoom
     }
 
     /// <summary>A contact set and a list of touching bodies with room for a body's first contacts.</summary>
-    public static (HashSet<Arbiter> Contacts, List<JBody> Connections) SizedSets() =>
-        (new HashSet<Arbiter>(ContactsPerBody), new List<JBody>(ContactsPerBody));
+    public static ContactSets SizedSets() => new(new HashSet<Arbiter>(ContactsPerBody), new List<JBody>(ContactsPerBody));
 
     /// <summary>An island as the pool keeps them, its body set with room.</summary>
     public static Island SizedIsland()

@@ -467,7 +467,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             rb.ahead = null;
             if (ahead != null) JitterRoom.OfferIsland(world, ahead.Value.Island);
             b = world.CreateRigidBody();
-            room.Prepare(b, ahead is { } a ? (a.Contacts, a.Connections) : null);
+            room.Prepare(b, ahead?.Sets);
             b.Tag = rb;
             b.BeginCollide += beginCollide;
         }

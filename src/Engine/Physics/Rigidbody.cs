@@ -28,7 +28,7 @@ public sealed class Rigidbody : Component, IMadeAhead
     [NonSerialized] internal JBody? parked;
     [NonSerialized] internal readonly List<Collider> members = [];
     /// <summary>What a copy made ahead brought for its first body: its sized sets and its island.</summary>
-    [NonSerialized] internal (HashSet<Arbiter> Contacts, List<JBody> Connections, Island Island)? ahead;
+    [NonSerialized] internal (ContactSets Sets, Island Island)? ahead;
     [NonSerialized] internal Vector3 com;
     [NonSerialized] internal bool massDirty;
     [NonSerialized] internal int seenVersion;
@@ -243,8 +243,7 @@ public sealed class Rigidbody : Component, IMadeAhead
     {
         if (ahead != null || body != null || parked != null) return;
         members.EnsureCapacity(MembersAhead);
-        var (contacts, connections) = JitterRoom.SizedSets();
-        ahead = (contacts, connections, JitterRoom.SizedIsland());
+        ahead = (JitterRoom.SizedSets(), JitterRoom.SizedIsland());
     }
 
     internal override void EngineEnable()
