@@ -226,7 +226,8 @@ internal static unsafe class RenderBench
                     var r = renderers[i];
                     if (r.mesh == null || r.gameObject.IsDestroyed) continue;
                     order[n] = r;
-                    distances[n] = SceneRenderer.NearSide(r.mesh, r.transform.localToWorldMatrix, pos);
+                    var (centre, radius) = ViewVolume.WorldSphere(r.mesh, r.transform.localToWorldMatrix);
+                    distances[n] = SceneRenderer.NearSide(centre, radius, pos);
                     n++;
                 }
                 Array.Sort(distances, order, 0, n);

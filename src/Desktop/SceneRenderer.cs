@@ -157,15 +157,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         int n = 0;
         if (order.Length < renderers.Count)
         {
-            order = new MeshRenderer[renderers.Count * 2];
+            order = new Placed[renderers.Count * 2];
             distances = new float[renderers.Count * 2];
         }
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (r.mesh == null || r.gameObject.IsDestroyed) continue;
-            order[n] = r;
-            distances[n] = NearSide(r.mesh, r.transform.localToWorldMatrix, cameraPosition);
+            var (centre, radius) = ViewVolume.WorldSphere(r.mesh, r.transform.localToWorldMatrix);
+            order[n] = new Placed(r, centre, radius);
+            distances[n] = NearSide(centre, radius, cameraPosition);
             n++;
         }
         Array.Sort(distances, order, 0, n);
@@ -183,10 +184,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         opaque.Clear();
         for (int i = 0; i < n; i++)
         {
-            var r = order[i];
-            var world = r.transform.localToWorldMatrix;
+            var r = order[i].Renderer;
             // Wholly outside the picture: nothing of it would reach a pixel.
-            if (!view.Sees(r.mesh!, world)) continue;
+            if (!view.Sees(order[i].Centre, order[i].Radius)) continue;
+            var world = r.transform.localToWorldMatrix;
             var mesh = r.MeshForView(world, cameraPosition, forward, pixelScale)!;
             if (!gpu.TryGetMesh(mesh, out var gpuMesh)) continue;
             var mats = r.DrawMaterials;
@@ -257,12 +258,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableShader();
     }
 
-    /// <summary>How far the camera is from the near side of a placed mesh's bounding sphere; less than zero inside it.</summary>
-    internal static float NearSide(Engine.Rendering.Mesh mesh, in Matrix4x4 localToWorld, Vector3 cameraPosition)
-    {
-        var (centre, radius) = ViewVolume.WorldSphere(mesh, localToWorld);
-        return Vector3.Distance(centre, cameraPosition) - radius;
-    }
+    /// <summary>How far the camera is from the near side of a bounding sphere; less than zero inside it.</summary>
+    internal static float NearSide(Vector3 centre, float radius, Vector3 cameraPosition) =>
+        Vector3.Distance(centre, cameraPosition) - radius;
+
+    /// <summary>A renderer waiting to be drawn, with its mesh's bounding sphere in the world.</summary>
+    readonly record struct Placed(MeshRenderer Renderer, Vector3 Centre, float Radius);
 
     /// <summary>Pixels per unit of size at unit depth: half the render height over the tangent of half the field of view.</summary>
     internal static float PixelScale(Camera cam) =>
@@ -292,7 +293,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     Vector4[] instanceData = new Vector4[256 * Shaders.InstanceVectors];
     uint instanceBuffer;
     int instanceBufferVectors;
-    MeshRenderer[] order = new MeshRenderer[64];
+    Placed[] order = new Placed[64];
     float[] distances = new float[64];
     int boundProgram;
     uint boundBase, boundMask;

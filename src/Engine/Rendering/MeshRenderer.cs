@@ -81,11 +81,7 @@ public sealed class MeshRenderer : Behaviour, IRenderListItem
         var centre = localToWorld.Translation;
         float depth = Vector3.Dot(centre - cameraPosition, cameraForward);
         if (depth <= 0.01f) return m;
-        float sx = new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).LengthSquared();
-        float sy = new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).LengthSquared();
-        float sz = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared();
-        float scale = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        return m.ForScreenRadius(m.outlineRadius * scale * pixelScale / depth);
+        return m.ForScreenRadius(m.outlineRadius * MathUtil.LargestScale(localToWorld) * pixelScale / depth);
     }
 
     Material? MaterialAt(int index)

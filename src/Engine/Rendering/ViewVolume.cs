@@ -1,3 +1,4 @@
+using Engine.Core;
 using System.Numerics;
 
 namespace Engine.Rendering;
@@ -50,10 +51,6 @@ public readonly struct ViewVolume
     public static (Vector3 Centre, float Radius) WorldSphere(Mesh mesh, in Matrix4x4 localToWorld)
     {
         var (centre, radius) = mesh.boundingSphere;
-        float sx = new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).LengthSquared();
-        float sy = new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).LengthSquared();
-        float sz = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared();
-        float scale = MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz)));
-        return (Vector3.Transform(centre, localToWorld), radius * scale);
+        return (Vector3.Transform(centre, localToWorld), radius * MathUtil.LargestScale(localToWorld));
     }
 }
