@@ -16,8 +16,11 @@ namespace Desktop;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     readonly GpuCache gpu = new();
-    // By index: 1 = base map, 2 = face mask.
-    readonly LitProgram[] lit = [new(false, false), new(true, false), new(false, true), new(true, true)];
+    // By index: 1 = base map, 2 = face mask, 4 = fog.
+    readonly LitProgram[] lit = [.. Enumerable.Range(0, 8).Select(i => new LitProgram((i & 1) != 0, (i & 2) != 0, (i & 4) != 0))];
+    // The fog bit of this frame's variants: without fog the shaders leave it out altogether.
+    int fogVariant;
+    LitFrame litFrame;
     readonly Shader sky;
     readonly Shader particles;
     readonly List<SeeThrough> seeThrough = [];
@@ -123,24 +126,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>The frame's light, camera and fog; each lit program takes them when first bound this frame.</summary>
     void SetFrameUniforms(RenderScene scene, Vector3 cameraPosition)
     {
         var light = scene.MainLight;
         Vector3 toLight = light != null ? -light.transform.forward : Vector3.Normalize(new Vector3(0.3f, 1f, -0.4f));
-        Vector3 lightColor = light != null ? Rgb(light.color) * light.intensity : Vector3.One;
-        var rim = RenderSettings.skybox is { } s ? Rgb(s.GetColor(RenderSettings.HorizonColor)) : new Vector3(0.8f);
-        var fog = new Vector4(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance, RenderSettings.fog ? 1f : 0f, 0f);
-        foreach (var p in lit)
-        {
-            var sh = p.Shader;
-            Raylib.SetShaderValue(sh, p.LightDir, RaylibSpace.ToRaylib(toLight), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sh, p.LightColor, lightColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sh, p.Ambient, Rgb(RenderSettings.ambientLight), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sh, p.ViewPos, RaylibSpace.ToRaylib(cameraPosition), ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sh, p.Rim, rim, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(sh, p.FogParams, fog, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(sh, p.FogColor, Rgb(RenderSettings.fogColor), ShaderUniformDataType.Vec3);
-        }
+        litFrame.ToLight = RaylibSpace.ToRaylib(toLight);
+        litFrame.LightColor = light != null ? Rgb(light.color) * light.intensity : Vector3.One;
+        litFrame.Ambient = Rgb(RenderSettings.ambientLight);
+        litFrame.ViewPosition = RaylibSpace.ToRaylib(cameraPosition);
+        litFrame.Rim = RenderSettings.skybox is { } s ? Rgb(s.GetColor(RenderSettings.HorizonColor)) : new Vector3(0.8f);
+        litFrame.FogRange = new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
+        litFrame.FogColor = Rgb(RenderSettings.fogColor);
+        litFrame.Number++;
+        fogVariant = RenderSettings.fog ? 4 : 0;
     }
 
     /// <summary>
@@ -174,12 +173,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var view = ViewOf(cam);
 
         Rlgl.DrawRenderBatchActive();
-        var viewProj = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        foreach (var p in lit)
-        {
-            Rlgl.EnableShader(p.Id);
-            Rlgl.SetUniformMatrix(p.ViewProj, viewProj);
-        }
+        litFrame.ViewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         seeThrough.Clear();
         opaque.Clear();
         for (int i = 0; i < n; i++)
@@ -298,8 +292,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     int boundProgram;
     uint boundBase, boundMask;
 
-    /// <summary>The lit variant a material needs: 1 = base map, 2 = face mask.</summary>
-    static int Variant(Engine.Rendering.Material mat) => (mat.mainTexture != null ? 1 : 0) | (mat.maskTexture != null ? 2 : 0);
+    /// <summary>The lit variant a material needs this frame: 1 = base map, 2 = face mask, 4 = fog.</summary>
+    int Variant(Engine.Rendering.Material mat) => (mat.mainTexture != null ? 1 : 0) | (mat.maskTexture != null ? 2 : 0) | fogVariant;
 
     BatchKey KeyFor(in Raylib_cs.Mesh mesh, Engine.Rendering.Material mat) => new(
         mesh.VaoId, mesh.Indices != null ? mesh.TriangleCount * 3 : mesh.VertexCount, mesh.Indices != null, Variant(mat),
@@ -316,7 +310,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Binds the variant and the textures a group needs, each only when it changes.</summary>
     void Bind(in BatchKey key)
     {
-        if (key.Program != boundProgram) { Rlgl.EnableShader(lit[key.Program].Id); boundProgram = key.Program; }
+        if (key.Program != boundProgram) { lit[key.Program].Use(litFrame); boundProgram = key.Program; }
         if (key.BaseMap != 0 && key.BaseMap != boundBase) { Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(key.BaseMap); boundBase = key.BaseMap; }
         if (key.FaceMask != 0 && key.FaceMask != boundMask) { Rlgl.ActiveTextureSlot(1); Rlgl.EnableTexture(key.FaceMask); boundMask = key.FaceMask; }
     }

@@ -24,8 +24,8 @@ internal static class Shaders
     /// draw; under a software rasteriser every draw call costs about as much as a hundred triangles,
     /// and reading a uniform array by instance would cost every vertex a gather.
     /// </summary>
-    public static string LitVertex(bool textured) =>
-        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + $"#define INSTANCE_LOCATION {InstanceLocation}\n#define INSTANCE_VECTORS {InstanceVectors}\n" + LitVertexBody;
+    public static string LitVertex(bool textured, bool fog) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (fog ? "#define FOG\n" : "") + $"#define INSTANCE_LOCATION {InstanceLocation}\n#define INSTANCE_VECTORS {InstanceVectors}\n" + LitVertexBody;
 
     const string LitVertexBody = """
         in vec3 vertexPosition;
@@ -37,9 +37,11 @@ internal static class Shaders
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPosition;
-        uniform vec4 fogParams; // start, end, enabled
+        uniform vec2 fogRange; // start, end
         uniform vec3 rimColor;
+        #ifdef FOG
         out float fog;
+        #endif
         #ifdef TEXTURED
         out vec2 baseUv;
         out vec2 maskUv;
@@ -63,9 +65,9 @@ internal static class Shaders
             vec3 toEye = viewPosition - world;
             float edge = 1.0 - clamp(dot(n, normalize(toEye)), 0.0, 1.0);
             float rimHere = edge * edge * edge * 0.35;
-            fog = fogParams.z > 0.5
-                ? clamp((length(toEye) - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0)
-                : 0.0;
+        #ifdef FOG
+            fog = clamp((length(toEye) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+        #endif
             vec4 base = instance[6];
             vec4 e = instance[7]; // emission, and w = 1 for unlit
         #ifdef TEXTURED
@@ -85,20 +87,30 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// The lit fragment shader in one of its variants: with or without a base map and a face mask.
-    /// Each mesh draws with the variant its material needs, so most pixels read no texture at all;
-    /// under a software rasteriser a read skipped by a branch still costs nearly a read.
+    /// The lit fragment shader in one of its variants: with or without a base map, a face mask and
+    /// fog. Each mesh draws with the variant its material needs, so most pixels read no texture at
+    /// all; under a software rasteriser a read skipped by a branch still costs nearly a read, and
+    /// every value passed from the vertices costs each triangle's set-up.
     /// </summary>
-    public static string LitFragment(bool baseMap, bool faceMask) =>
-        "#version 330\n" + (baseMap ? "#define BASE_MAP\n" : "") + (faceMask ? "#define FACE_MASK\n" : "")
+    public static string LitFragment(bool baseMap, bool faceMask, bool fog) =>
+        "#version 330\n" + (baseMap ? "#define BASE_MAP\n" : "") + (faceMask ? "#define FACE_MASK\n" : "") + (fog ? "#define FOG\n" : "")
         + (baseMap || faceMask ? LitFragmentTextured : LitFragmentPlain);
 
     const string LitFragmentPlain = """
         in vec4 shade;
+        #ifdef FOG
         in float fog;
         uniform vec3 fogColor;
+        #endif
         out vec4 finalColor;
-        void main() { finalColor = vec4(mix(shade.rgb, fogColor, fog), shade.a); }
+        void main()
+        {
+        #ifdef FOG
+            finalColor = vec4(mix(shade.rgb, fogColor, fog), shade.a);
+        #else
+            finalColor = shade;
+        #endif
+        }
         """;
 
     const string LitFragmentTextured = """
@@ -107,11 +119,13 @@ internal static class Shaders
         in vec3 lightMul;
         in vec3 baseMul;
         in vec3 added;
+        #ifdef FOG
         in float fog;
+        uniform vec3 fogColor;
+        #endif
         flat in float baseAlpha;
         uniform sampler2D texture0; // base map
         uniform sampler2D texture1; // face mask
-        uniform vec3 fogColor;
         out vec4 finalColor;
         void main()
         {
@@ -129,7 +143,11 @@ internal static class Shaders
             rgb = mix(rgb, mask.rgb * lightMul, mask.a);
             alpha = max(alpha, mask.a);
         #endif
+        #ifdef FOG
             finalColor = vec4(mix(rgb + added, fogColor, fog), alpha);
+        #else
+            finalColor = vec4(rgb + added, alpha);
+        #endif
         }
         """;
 

@@ -162,13 +162,21 @@ public sealed class Mesh : EngineObject
     // stand-ins keep rings and rows in step with the segments round. The full meshes (20 round and
     // 32 seen from the side) have more rings than their outline needs, for the shading of large
     // shapes; the first stand-in has the same 20 sides every way, so it stays within a quarter pixel
-    // of the full outline up to about 33 px, and the coarser ones of the true circle.
-    static readonly Lazy<Mesh> sphere = new(() => MeshPrimitives.Sphere().WithLods(
-        (MeshPrimitives.Sphere(10, 20, "Sphere"), NearFull(20, 32)), (MeshPrimitives.Sphere(7, 14, "Sphere"), LodBelow(14)),
-        (MeshPrimitives.Sphere(5, 10, "Sphere"), LodBelow(10))));
-    static readonly Lazy<Mesh> capsule = new(() => MeshPrimitives.Capsule().WithLods(
-        (MeshPrimitives.Capsule(5, 20, "Capsule"), NearFull(20, 32)), (MeshPrimitives.Capsule(4, 14, "Capsule"), LodBelow(14)),
-        (MeshPrimitives.Capsule(3, 10, "Capsule"), LodBelow(10))));
+    // of the full outline up to about 33 px, and each coarser one of the true circle. A step of two
+    // sides at a time: most shapes of a crowded level are 2-16 px across, where each step saves a
+    // tenth or more of a shape's triangles for one more draw of its own.
+    static readonly int[] StandInSides = [18, 16, 14, 12, 10, 8, 6];
+
+    static readonly Lazy<Mesh> sphere = new(() => MeshPrimitives.Sphere().WithLods(StandIns(sides => MeshPrimitives.Sphere(sides / 2, sides, "Sphere"))));
+    static readonly Lazy<Mesh> capsule = new(() => MeshPrimitives.Capsule().WithLods(StandIns(sides => MeshPrimitives.Capsule((sides + 3) / 4, sides, "Capsule"))));
+
+    static (Mesh, float)[] StandIns(Func<int, Mesh> withSides)
+    {
+        var levels = new (Mesh, float)[StandInSides.Length + 1];
+        levels[0] = (withSides(20), NearFull(20, 32));
+        for (int i = 0; i < StandInSides.Length; i++) levels[i + 1] = (withSides(StandInSides[i]), LodBelow(StandInSides[i]));
+        return levels;
+    }
 
     /// <summary>The screen radius below which n segments round are off the true circle by at most a quarter of a pixel.</summary>
     static float LodBelow(int segments) => 0.25f / (1f - MathF.Cos(MathF.PI / segments));

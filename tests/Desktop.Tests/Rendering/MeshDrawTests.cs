@@ -66,6 +66,39 @@ public sealed class MeshDrawTests
     }
 
     /// <summary>
+    /// Fog mixes its colour in by distance, for plain and textured materials alike: the quad's corners
+    /// are all √6 from the camera, so with the fog ending at twice that every vertex, and so every
+    /// pixel, takes half the fog colour. Switched off, the same quad shows its own colour.
+    /// </summary>
+    [InProcessWindowFact]
+    public void Fog_mixes_its_colour_in_by_distance()
+    {
+        using var window = new SceneWindow("fog");
+        RenderSettings.ambientLight = new EngineColor(0.2f, 0.2f, 0.2f);
+        new GameObject("Light").AddComponent<Light>().intensity = 0.6f;
+        var quad = new GameObject("Quad").AddComponent<MeshRenderer>();
+        quad.mesh = Mesh.Quad;
+        quad.transform.position = new Vector3(0f, 0f, 2f);
+        quad.transform.localScale = new Vector3(2f, 2f, 1f);
+        RenderSettings.fogColor = new EngineColor(0f, 1f, 0f);
+        RenderSettings.fogStartDistance = 0f;
+        RenderSettings.fogEndDistance = 2f * MathF.Sqrt(6f);
+
+        var cases = new (string What, bool Fog, Material Material, Vector3 Expected)[]
+        {
+            ("plain, fogged", true, new Material { color = new EngineColor(1f, 0f, 0f) }, new(0.4f, 0.5f, 0f)),
+            ("base map, fogged", true, new Material { color = new EngineColor(1f, 0.5f, 1f), mainTexture = Texels(Grey) }, new(0.2f, 0.6f, 0.2f)),
+            ("plain, no fog", false, new Material { color = new EngineColor(1f, 0f, 0f) }, new(0.8f, 0f, 0f)),
+        };
+        foreach (var (what, fog, material, expected) in cases)
+        {
+            RenderSettings.fog = fog;
+            quad.sharedMaterial = material;
+            AssertNear(expected, window.Draw((Size / 2, Size / 2))[0], what);
+        }
+    }
+
+    /// <summary>
     /// See-through meshes blend far to near by their middles: a small pane in front of a big one whose
     /// bounds reach nearer the camera still goes on top of it.
     /// </summary>
