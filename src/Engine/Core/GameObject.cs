@@ -118,7 +118,7 @@ public sealed class GameObject : EngineObject
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is T t && !components[i].IsDestroyed) return t;
+            if (ComponentKind<T>.Is(components[i], out var t) && !components[i].IsDestroyed) return t;
         return null;
     }
 
@@ -132,7 +132,7 @@ public sealed class GameObject : EngineObject
     {
         var list = new List<T>();
         foreach (var c in components)
-            if (c is T t && !c.IsDestroyed) list.Add(t);
+            if (ComponentKind<T>.Is(c, out var t) && !c.IsDestroyed) list.Add(t);
         return [.. list];
     }
 
@@ -171,7 +171,7 @@ public sealed class GameObject : EngineObject
     {
         if (IsDestroyed || (!includeInactive && !activeSelf)) return;
         foreach (var c in components)
-            if (c is T t && !c.IsDestroyed) list.Add(t);
+            if (ComponentKind<T>.Is(c, out var t) && !c.IsDestroyed) list.Add(t);
         foreach (var child in transform.children) child.gameObject.CollectInChildren(list, includeInactive);
     }
 
