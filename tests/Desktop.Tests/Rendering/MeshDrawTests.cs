@@ -46,14 +46,7 @@ public sealed class MeshDrawTests
         };
 
         using var window = new SceneWindow("meshes");
-        RenderSettings.ambientLight = new EngineColor(0.2f, 0.2f, 0.2f);
-        new GameObject("Light").AddComponent<Light>().intensity = 0.6f;
-
-        // Two units ahead, two wide: about 170 pixels across the 200-pixel view.
-        var quad = new GameObject("Quad").AddComponent<MeshRenderer>();
-        quad.mesh = Mesh.Quad;
-        quad.transform.position = new Vector3(0f, 0f, 2f);
-        quad.transform.localScale = new Vector3(2f, 2f, 1f);
+        var quad = LitQuad();
         (int, int) left = (Size / 2 - 40, Size / 2), right = (Size / 2 + 40, Size / 2);
 
         foreach (var (what, material, l, r) in cases)
@@ -74,12 +67,7 @@ public sealed class MeshDrawTests
     public void Fog_mixes_its_colour_in_by_distance()
     {
         using var window = new SceneWindow("fog");
-        RenderSettings.ambientLight = new EngineColor(0.2f, 0.2f, 0.2f);
-        new GameObject("Light").AddComponent<Light>().intensity = 0.6f;
-        var quad = new GameObject("Quad").AddComponent<MeshRenderer>();
-        quad.mesh = Mesh.Quad;
-        quad.transform.position = new Vector3(0f, 0f, 2f);
-        quad.transform.localScale = new Vector3(2f, 2f, 1f);
+        var quad = LitQuad();
         RenderSettings.fogColor = new EngineColor(0f, 1f, 0f);
         RenderSettings.fogStartDistance = 0f;
         RenderSettings.fogEndDistance = 2f * MathF.Sqrt(6f);
@@ -112,6 +100,19 @@ public sealed class MeshDrawTests
         var px = window.Draw((Size / 2, Size / 2), (10, Size / 2));
         AssertNear(new Vector3(0.5f, 0f, 0.25f), px[0], "the small pane over the big one");
         AssertNear(new Vector3(0f, 0f, 0.5f), px[1], "the big pane alone");
+    }
+
+    /// <summary>A quad two units ahead and two wide (about 170 pixels across the 200-pixel view), lit
+    /// head-on by a light of 0.6 over an ambient of 0.2.</summary>
+    static MeshRenderer LitQuad()
+    {
+        RenderSettings.ambientLight = new EngineColor(0.2f, 0.2f, 0.2f);
+        new GameObject("Light").AddComponent<Light>().intensity = 0.6f;
+        var quad = new GameObject("Quad").AddComponent<MeshRenderer>();
+        quad.mesh = Mesh.Quad;
+        quad.transform.position = new Vector3(0f, 0f, 2f);
+        quad.transform.localScale = new Vector3(2f, 2f, 1f);
+        return quad;
     }
 
     static MeshRenderer Pane(string name, float z, float size, EngineColor colour)
