@@ -49,7 +49,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     readonly List<TriggerPair> exits = new(16);
     readonly List<IDynamicTreeProxy> queryHits = new(64);
     readonly List<JBoundingBox> listenerBoxes = new(16);
-    readonly List<Collider> triggers = new(64);
+    JBoundingBox listenerHull;
     // Registered triggers in registration order, the colliders that hear trigger calls, and those
     // whose hearing is to be looked up again: the scan need not visit every collider each step.
     readonly List<Collider> triggerColliders = new(64);
@@ -964,9 +964,10 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         overlapNow.Clear();
         var tree = world.DynamicTree;
         GatherTriggers(tree);
-        for (int i = 0; i < triggers.Count; i++)
+        // Nothing the scan calls changes the list: no handler runs before the delivery.
+        for (int i = 0; i < triggerColliders.Count; i++)
         {
-            var t = triggers[i];
+            var t = triggerColliders[i];
             bool triggerListens = t.listens;
             foreach (var ts in t.shapes)
             {
@@ -993,7 +994,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             }
         }
         queryHits.Clear();
-        triggers.Clear();
 
         foreach (var p in overlapBefore)
             if (!overlapNow.Contains(p)) exits.Add(p);
@@ -1003,11 +1003,11 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     }
 
     /// <summary>
-    /// The triggers to scan and the boxes of the shapes whose colliders hear trigger calls: the tree's
-    /// own (grown by motion, what its query tests) and the shape's. Whether a collider hears is looked
-    /// up again only after its object's components, its body or its object's fate changed. Most
-    /// triggers (an enemy's reach) are heard by nobody, and the few listeners (a finish line) are far
-    /// from most of them.
+    /// The colliders that hear trigger calls and the boxes of their shapes: the tree's own (grown by
+    /// motion, what its query tests) and the shape's, and one box round them all. Whether a collider
+    /// hears is looked up again only after its object's components, its body or its object's fate
+    /// changed. Most triggers (an enemy's reach) are heard by nobody, and the few listeners (a finish
+    /// line) are far from most of them.
     /// </summary>
     void GatherTriggers(DynamicTree tree)
     {
@@ -1025,20 +1025,27 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         }
         listensUnknown.Clear();
 
-        for (int i = 0; i < triggerColliders.Count; i++)
-            if (triggerColliders[i].shapes.Count > 0) triggers.Add(triggerColliders[i]);
-
         listenerBoxes.Clear();
         var nodes = tree.Nodes;
+        Vector3 lo = new(float.PositiveInfinity), hi = new(float.NegativeInfinity);
         for (int i = 0; i < hearing.Count; i++)
         {
             foreach (var s in hearing[i].shapes)
             {
-                listenerBoxes.Add(s.WorldBoundingBox);
+                var box = s.WorldBoundingBox;
+                listenerBoxes.Add(box);
+                lo = Vector3.Min(lo, box.Min);
+                hi = Vector3.Max(hi, box.Max);
                 int node = ((IDynamicTreeProxy)s).NodePtr;
-                if ((uint)node < (uint)nodes.Length) listenerBoxes.Add(nodes[node].ExpandedBox.AsJBoundingBox());
+                if ((uint)node >= (uint)nodes.Length) continue;
+                box = nodes[node].ExpandedBox.AsJBoundingBox();
+                listenerBoxes.Add(box);
+                lo = Vector3.Min(lo, box.Min);
+                hi = Vector3.Max(hi, box.Max);
             }
         }
+        // Empty (inside out) when nobody listens: every box is apart from it.
+        listenerHull = new JBoundingBox(lo, hi);
     }
 
     /// <summary>Whether a listener's box comes near (a little slack: a needless query costs only time).</summary>
@@ -1046,6 +1053,8 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     {
         var slack = new JVector(1e-3f);
         var grown = new JBoundingBox(box.Min - slack, box.Max + slack);
+        // Apart from the box round them all, it is apart from each: most triggers stop here.
+        if (JBoundingBox.Disjoint(listenerHull, grown)) return false;
         for (int i = 0; i < listenerBoxes.Count; i++)
             if (!JBoundingBox.Disjoint(listenerBoxes[i], grown)) return true;
         return false;

@@ -153,6 +153,27 @@ public sealed class TriggerTests
         Assert.Empty(logs[1].Events);
     }
 
+    [Fact]
+    public void QuietTriggersFarApartAreEachHeardByTheListenerCrossingThem()
+    {
+        using var f = new PhysicsFixture();
+        // Listeners spread out on both sides of the first: each is heard at its own zone only.
+        var logs = new List<Recorder>();
+        foreach (float z in new[] { 0f, 40f, -25f })
+        {
+            f.Box<BoxCollider>($"Zone{z}", new Vector3(0f, 0f, z), new Vector3(4f, 1f, 4f), trigger: true);
+            var mover = f.Box<SphereCollider>($"Mover{z}", new Vector3(-6f, 0f, z), Vector3.One);
+            mover.gameObject.AddComponent<Mover>().Velocity = new Vector3(4f, 0f, 0f);
+            logs.Add(mover.gameObject.AddComponent<Recorder>());
+        }
+
+        f.Run(4f);
+
+        Assert.Equal(["enter Zone0", "exit Zone0"], logs[0].Events);
+        Assert.Equal(["enter Zone40", "exit Zone40"], logs[1].Events);
+        Assert.Equal(["enter Zone-25", "exit Zone-25"], logs[2].Events);
+    }
+
     [Theory]
     [InlineData("on the body's object")]
     [InlineData("in place of a destroyed one")]
