@@ -398,7 +398,9 @@ public sealed partial class LevelManager
     void HandleEnemyDeathCheck(Enemy_Controller enemy)
     {
         bool anyShown = false;
-        foreach (var limb in enemy.enemyLimbsDictionary.Values)
+        // The pairs, not the values: a dictionary makes its collection of values at the first ask, and
+        // every enemy's first limb lost asked.
+        foreach (var (_, limb) in enemy.enemyLimbsDictionary)
         {
             if (limb.value.Exists() && limb.value.activeSelf) { anyShown = true; break; }
         }
