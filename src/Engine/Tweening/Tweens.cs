@@ -65,7 +65,7 @@ public static class Tweens
     public static void ReserveFloats(int count) => Manager.Reserve(count, static () => new Tweener<float>());
 
     /// <summary>Makes sequences (and delayed calls, which are sequences) ready in the world's pool until that many wait.</summary>
-    public static void ReserveSequences(int count) => Manager.Reserve(count, static () => new Sequence());
+    public static void ReserveSequences(int count) => Manager.Reserve(count, Tweening.Sequence.Stocked);
 
     /// <summary>Makes turns toward a point (<see cref="TransformTweenExtensions.TweenLookAt"/>) ready in the world's pool until that many wait.</summary>
     public static void ReserveLookAts(int count) => Manager.Reserve(count, static () => new LookAtTween());
