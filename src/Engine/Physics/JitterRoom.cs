@@ -35,6 +35,8 @@ internal static class JitterRoom
     /// </summary>
     public const int SpareArbiters = 512;
     public const int ArbiterListRoom = 64;
+    /// <summary>Bodies the search that splits an island holds before its queues and lists grow.</summary>
+    public const int SplitSearchRoom = 256;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     internal static extern ref HashSet<Arbiter> ContactsOf(JBody body);
@@ -60,6 +62,14 @@ internal static class JitterRoom
         typeof(JWorld).GetField("deferredArbiters", BindingFlags.Instance | BindingFlags.NonPublic),
         typeof(JWorld).GetField("brokenArbiters", BindingFlags.Instance | BindingFlags.NonPublic),
     ];
+
+    // The queues and lists that split an island are Jitter's own, one set per thread, made at the first
+    // split and grown by the largest: found by reflection once, and sized when a world is made.
+    static readonly Type? IslandHelperType = typeof(JWorld).Assembly.GetType("Jitter2.Collision.IslandHelper");
+    static readonly PropertyInfo?[] SplitSearchProperties =
+        new[] { "LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight" }
+            .Select(name => IslandHelperType?.GetProperty(name, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public))
+            .ToArray();
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
     static extern ref List<Arbiter> DispatchArbitersOf(JWorld world);
@@ -92,6 +102,20 @@ internal static class JitterRoom
         foreach (var field in ArbiterBagFields)
             if (field != null) field.SetValue(world, Activator.CreateInstance(field.FieldType, ArbiterListRoom));
         DispatchArbitersOf(world).EnsureCapacity(ArbiterListRoom);
+        SizeSplitSearch();
+    }
+
+    /// <summary>The island split's queues and lists of this thread, which steps the world, made with room.</summary>
+    static void SizeSplitSearch()
+    {
+        foreach (var property in SplitSearchProperties)
+        {
+            switch (property?.GetValue(null))
+            {
+                case Queue<JBody> queue: queue.EnsureCapacity(SplitSearchRoom); break;
+                case List<JBody> list: list.EnsureCapacity(SplitSearchRoom); break;
+            }
+        }
     }
 
     /// <summary>A contact set and a list of touching bodies with room for a body's first contacts.</summary>
