@@ -388,6 +388,7 @@ public sealed class World : IDisposable
             else if (wasActive && c.IsEnabledSelf) Guard(c, static x => x.EngineDisable());
             Guard(c, static x => x.EngineDestroy());
         }
+        else Guard(c, static x => x.EngineDestroyAsleep());
         c.destroyed = true;
         Tweens.KillTarget(c, complete: false);
     }
