@@ -35,6 +35,8 @@ public abstract class Component : EngineObject
     internal virtual void EngineEnable() { }
     internal virtual void EngineDisable() { }
     internal virtual void EngineDestroy() { }
+    /// <summary>Destroyed without ever waking (a copy made asleep): gives back what it made ahead.</summary>
+    internal virtual void EngineDestroyAsleep() { }
 
     /// <summary>The components of its object changed, or the object was marked for destroy.</summary>
     internal virtual void SiblingsChanged() { }

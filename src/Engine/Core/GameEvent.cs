@@ -2,11 +2,13 @@ namespace Engine.Core;
 
 /// <summary>
 /// An event whose listeners are bound on scene objects. Listeners of destroyed components are
-/// skipped, and a copied hierarchy's listeners point at the copies.
+/// skipped, and a copied hierarchy's listeners point at the copies. A raise calls the listeners there
+/// were when it began: one added or removed meanwhile counts from the next raise.
 /// </summary>
 public sealed class GameEvent
 {
     internal readonly List<Action> listeners = [];
+    readonly ListenerCopies<Action> copies = new();
 
     public void AddListener(Action listener) => listeners.Add(listener);
     public void RemoveListener(Action listener) => listeners.Remove(listener);
@@ -15,12 +17,19 @@ public sealed class GameEvent
 
     public void Invoke()
     {
-        if (listeners.Count == 0) return;
-        foreach (var l in listeners.ToArray())
+        int n = listeners.Count;
+        if (n == 0) return;
+        var copy = copies.Begin(listeners);
+        try
         {
-            if (l.Target is EngineObject o && !o.Exists()) continue;
-            l();
+            for (int i = 0; i < n; i++)
+            {
+                var l = copy[i];
+                if (l.Target is EngineObject o && !o.Exists()) continue;
+                l();
+            }
         }
+        finally { copies.End(copy, n); }
     }
 }
 
@@ -28,6 +37,7 @@ public sealed class GameEvent
 public sealed class GameEvent<T>
 {
     internal readonly List<Action<T>> listeners = [];
+    readonly ListenerCopies<Action<T>> copies = new();
 
     public void AddListener(Action<T> listener) => listeners.Add(listener);
     public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
@@ -36,11 +46,18 @@ public sealed class GameEvent<T>
 
     public void Invoke(T arg)
     {
-        if (listeners.Count == 0) return;
-        foreach (var l in listeners.ToArray())
+        int n = listeners.Count;
+        if (n == 0) return;
+        var copy = copies.Begin(listeners);
+        try
         {
-            if (l.Target is EngineObject o && !o.Exists()) continue;
-            l(arg);
+            for (int i = 0; i < n; i++)
+            {
+                var l = copy[i];
+                if (l.Target is EngineObject o && !o.Exists()) continue;
+                l(arg);
+            }
         }
+        finally { copies.End(copy, n); }
     }
 }

@@ -177,8 +177,19 @@ public sealed class World : IDisposable
 
     // Life cycle -----------------------------------------------------------
 
-    // Lists lent to activation changes; a wake may switch other objects on or off, so several are out at once.
-    readonly Stack<List<Component>> spareComponentLists = new();
+    // Lists lent to activation changes; a wake may switch other objects on or off, so several are out at
+    // once. Made with the world with room for a copy's components (a limb riding an arrow), so the
+    // first switches of play grow none.
+    const int ComponentListsKept = 4;
+    const int ComponentListRoom = 64;
+    readonly Stack<List<Component>> spareComponentLists = SizedComponentLists();
+
+    static Stack<List<Component>> SizedComponentLists()
+    {
+        var lists = new Stack<List<Component>>(ComponentListsKept);
+        for (int i = 0; i < ComponentListsKept; i++) lists.Push(new List<Component>(ComponentListRoom));
+        return lists;
+    }
 
     internal List<Component> RentComponentList() => spareComponentLists.TryPop(out var list) ? list : [];
 
@@ -377,6 +388,7 @@ public sealed class World : IDisposable
             else if (wasActive && c.IsEnabledSelf) Guard(c, static x => x.EngineDisable());
             Guard(c, static x => x.EngineDestroy());
         }
+        else Guard(c, static x => x.EngineDestroyAsleep());
         c.destroyed = true;
         Tweens.KillTarget(c, complete: false);
     }

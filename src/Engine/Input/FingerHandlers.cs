@@ -10,9 +10,13 @@ namespace Engine.Input;
 /// </summary>
 internal sealed class FingerHandlers
 {
-    readonly List<Action<Finger>> items = [];
+    // Room for the handlers of the weapons a level shows, and a copy of that size for a raise, made
+    // with the world: the first weapon shown and the first shot grew them in play.
+    const int Room = 16;
+
+    readonly List<Action<Finger>> items = new(Room);
     // One copy per nesting level of raises (a handler may raise another finger event).
-    readonly List<Action<Finger>[]> copies = [];
+    readonly List<Action<Finger>[]> copies = [new Action<Finger>[Room]];
     int depth;
 
     public int Count => items.Count;

@@ -2,7 +2,9 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
+using Jitter2.Unmanaged;
 using JBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
@@ -35,6 +37,8 @@ internal static class JitterRoom
     /// </summary>
     public const int SpareArbiters = 512;
     public const int ArbiterListRoom = 64;
+    /// <summary>Bodies the search that splits an island holds before its queues and lists grow.</summary>
+    public const int SplitSearchRoom = 256;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     internal static extern ref HashSet<Arbiter> ContactsOf(JBody body);
@@ -60,6 +64,14 @@ internal static class JitterRoom
         typeof(JWorld).GetField("deferredArbiters", BindingFlags.Instance | BindingFlags.NonPublic),
         typeof(JWorld).GetField("brokenArbiters", BindingFlags.Instance | BindingFlags.NonPublic),
     ];
+
+    // The queues and lists that split an island are Jitter's own, one set per thread, made at the first
+    // split and grown by the largest: found by reflection once, and sized when a world is made.
+    static readonly Type? IslandHelperType = typeof(JWorld).Assembly.GetType("Jitter2.Collision.IslandHelper");
+    static readonly PropertyInfo?[] SplitSearchProperties =
+        new[] { "LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight" }
+            .Select(name => IslandHelperType?.GetProperty(name, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public))
+            .ToArray();
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
     static extern ref List<Arbiter> DispatchArbitersOf(JWorld world);
@@ -92,6 +104,20 @@ internal static class JitterRoom
         foreach (var field in ArbiterBagFields)
             if (field != null) field.SetValue(world, Activator.CreateInstance(field.FieldType, ArbiterListRoom));
         DispatchArbitersOf(world).EnsureCapacity(ArbiterListRoom);
+        SizeSplitSearch();
+    }
+
+    /// <summary>The island split's queues and lists of this thread, which steps the world, made with room.</summary>
+    static void SizeSplitSearch()
+    {
+        foreach (var property in SplitSearchProperties)
+        {
+            switch (property?.GetValue(null))
+            {
+                case Queue<JBody> queue: queue.EnsureCapacity(SplitSearchRoom); break;
+                case List<JBody> list: list.EnsureCapacity(SplitSearchRoom); break;
+            }
+        }
     }
 
     /// <summary>A contact set and a list of touching bodies with room for a body's first contacts.</summary>
@@ -124,6 +150,77 @@ internal static class JitterRoom
         var pool = IslandPoolOf(world);
         for (int i = pool.Count; i < SpareIslands; i++) pool.Push(SizedIsland());
     }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Constructor)]
+    static extern JBody NewBody(JHandle<RigidBodyData> handle, JWorld world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "memRigidBodies")]
+    static extern ref PartitionedBuffer<RigidBodyData> BodyMemoryOf(JWorld world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "bodies")]
+    static extern ref PartitionedSet<JBody> BodySetOf(JWorld world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islands")]
+    static extern ref PartitionedSet<Island> IslandsOf(JWorld world);
+
+    // Jitter's step that gives a new body its island, on a type internal to it: bound once, by reflection.
+    static readonly Action<PartitionedSet<Island>, Stack<Island>, JBody>? BodyAdded =
+        IslandHelperType?.GetMethod("BodyAdded", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)
+            ?.CreateDelegate<Action<PartitionedSet<Island>, Stack<Island>, JBody>>();
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "AddToActiveList")]
+    static extern void AddToActiveList(JWorld world, Island island);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalShapes")]
+    static extern ref List<RigidBodyShape> ShapesOf(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalIsland")]
+    static extern ref Island IslandOf(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "RigidBodyId")]
+    static extern ref ulong BodyIdOf(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handle")]
+    static extern ref JHandle<RigidBodyData> HandleOf(JBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.StaticField, Name = "_idCounter")]
+    static extern ref ulong IdCounter(JWorld? world);
+
+    /// <summary>
+    /// A body for a copy made ahead: Jitter's object and its place in the body memory, asleep, in no
+    /// set, island or tree, so nothing in the world sees it until <see cref="Wake"/>. Null if Jitter's
+    /// inner step is not found: the body is then made at the wake.
+    /// </summary>
+    public static JBody? MakeAsleep(JWorld world, int shapes)
+    {
+        if (BodyAdded == null) return null;
+        var handle = BodyMemoryOf(world).Allocate(false, true);
+        var body = NewBody(handle, world);
+        // Jitter makes room for one shape; a limb brings more.
+        ShapesOf(body).EnsureCapacity(shapes);
+        // Its constructor took an id: handed back when none was taken since, so later ids come as without it.
+        ulong id = body.RigidBodyId;
+        Interlocked.CompareExchange(ref IdCounter(null), id - 1, id);
+        return body;
+    }
+
+    /// <summary>A body made asleep joins the world as a new one does, with its id taken now.</summary>
+    public static JBody Wake(JWorld world, JBody body)
+    {
+        BodyIdOf(body) = JWorld.RequestId();
+        BodyMemoryOf(world).MoveToActive(HandleOf(body));
+        body.Data.IsActive = true;
+        BodySetOf(world).Add(body, true);
+        BodyAdded!(IslandsOf(world), IslandPoolOf(world), body);
+        AddToActiveList(world, IslandOf(body));
+        return body;
+    }
+
+    /// <summary>A body made asleep that never woke gives its place in the body memory back.</summary>
+    public static void Discard(JWorld world, JBody body) => BodyMemoryOf(world).Free(HandleOf(body));
+
+    /// <summary>Bodies in the world's body memory, asleep ones made ahead among them (for tests).</summary>
+    internal static int BodyMemoryCount(JWorld world) => BodyMemoryOf(world).Count;
 
     /// <summary>Room left in a body's contact set and list of touching bodies (for tests).</summary>
     internal static (int contacts, int connections) Capacity(JBody body) => (ContactsOf(body).Capacity, ConnectionsOf(body).Capacity);

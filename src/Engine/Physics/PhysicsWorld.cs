@@ -359,9 +359,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
         if (b != null && !IsDisposed && b.IsValid) Remove(b);
     }
 
+    /// <summary>A Jitter body made asleep for a copy made ahead, woken at the copy's first body.</summary>
+    internal JBody? BodyAhead(int shapes) => JitterRoom.MakeAsleep(world, shapes);
+
     /// <summary>The rigid body is destroyed: its parked body leaves the simulation.</summary>
     internal void Forget(Rigidbody rb)
     {
+        if (rb.ahead?.Body is { } made && !IsDisposed) JitterRoom.Discard(world, made);
+        rb.ahead = null;
         var b = rb.parked;
         rb.parked = null;
         if (b != null && !IsDisposed && b.IsValid) Remove(b);
@@ -466,7 +471,7 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             var ahead = rb.ahead;
             rb.ahead = null;
             if (ahead != null) JitterRoom.OfferIsland(world, ahead.Value.Island);
-            b = world.CreateRigidBody();
+            b = ahead?.Body is { } made ? JitterRoom.Wake(world, made) : world.CreateRigidBody();
             room.Prepare(b, ahead?.Sets);
             b.Tag = rb;
             b.BeginCollide += beginCollide;

@@ -27,8 +27,8 @@ public sealed class Rigidbody : Component, IMadeAhead
     /// <summary>The body kept, out of the simulation, while this rigid body is switched off.</summary>
     [NonSerialized] internal JBody? parked;
     [NonSerialized] internal readonly List<Collider> members = [];
-    /// <summary>What a copy made ahead brought for its first body: its sized sets and its island.</summary>
-    [NonSerialized] internal (ContactSets Sets, Island Island)? ahead;
+    /// <summary>What a copy made ahead brought for its first body: its sized sets, its island and Jitter's body, asleep.</summary>
+    [NonSerialized] internal (ContactSets Sets, Island Island, JBody? Body)? ahead;
     [NonSerialized] internal Vector3 com;
     [NonSerialized] internal bool massDirty;
     [NonSerialized] internal int seenVersion;
@@ -243,7 +243,7 @@ public sealed class Rigidbody : Component, IMadeAhead
     {
         if (ahead != null || body != null || parked != null) return;
         members.EnsureCapacity(MembersAhead);
-        ahead = (JitterRoom.SizedSets(), JitterRoom.SizedIsland());
+        ahead = (JitterRoom.SizedSets(), JitterRoom.SizedIsland(), World.Current.GetSystem<PhysicsWorld>().BodyAhead(MembersAhead));
     }
 
     internal override void EngineEnable()
@@ -255,4 +255,11 @@ public sealed class Rigidbody : Component, IMadeAhead
     internal override void EngineDisable() => physics?.Unregister(this);
 
     internal override void EngineDestroy() => physics?.Forget(this);
+
+    // A copy made asleep and destroyed so (a bare copy's body, a level's switched-off part) frees the
+    // body it made ahead.
+    internal override void EngineDestroyAsleep()
+    {
+        if (ahead != null) World.CurrentOrNull?.GetSystem<PhysicsWorld>().Forget(this);
+    }
 }

@@ -228,6 +228,14 @@ public sealed class Sequence : Tween
         completed = false;
     }
 
+    /// <summary>A sequence made ahead for the pool, with the items of a usual sequence's steps, as one used before has.</summary>
+    internal static Sequence Stocked()
+    {
+        var s = new Sequence();
+        for (int i = 0; i < ItemRoom; i++) s.spareItems.Push(new Item());
+        return s;
+    }
+
     /// <summary>Hands the tweens inside back to the pool with the sequence; the items stay for its next life.</summary>
     internal void RecycleParts(TweenManager pool)
     {

@@ -85,6 +85,16 @@ public sealed class TweenManager
         if (w < tweens.Count) tweens.RemoveRange(w, tweens.Count - w);
     }
 
+    /// <summary>
+    /// Fills the pool of a kind with fresh tweens until that many wait, so the first starts in play
+    /// take them instead of making their own: what a part starts at once is made when the part is
+    /// made. A top-up, not an addition: a part made again and again never swells the pool.
+    /// </summary>
+    internal void Reserve<T>(int count, Func<T> make) where T : Tween
+    {
+        for (int i = IdleCount<T>(); i < count; i++) Recycle(make());
+    }
+
     /// <summary>Tweens of each kind waiting in the pool.</summary>
     public int IdleCount<T>() where T : Tween => idle.TryGetValue(typeof(T), out var s) ? s.Count : 0;
 

@@ -61,6 +61,15 @@ public static class Tweens
         return s;
     }
 
+    /// <summary>Makes float tweens ready in the world's pool until that many wait, for starts to come.</summary>
+    public static void ReserveFloats(int count) => Manager.Reserve(count, static () => new Tweener<float>());
+
+    /// <summary>Makes sequences (and delayed calls, which are sequences) ready in the world's pool until that many wait.</summary>
+    public static void ReserveSequences(int count) => Manager.Reserve(count, Tweening.Sequence.Stocked);
+
+    /// <summary>Makes turns toward a point (<see cref="TransformTweenExtensions.TweenLookAt"/>) ready in the world's pool until that many wait.</summary>
+    public static void ReserveLookAts(int count) => Manager.Reserve(count, static () => new LookAtTween());
+
     /// <summary>Kills every tween whose target or id is the given object; returns how many.</summary>
     public static int Kill(object targetOrId, bool complete = false) => Manager.KillTarget(targetOrId, complete);
 

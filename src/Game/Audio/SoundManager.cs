@@ -4,6 +4,7 @@ using Engine.Diagnostics;
 using Engine.Timing;
 using Game.Audio;
 using Game.Settings;
+using Game.Weapons;
 
 namespace Scripts.Manager;
 
@@ -25,10 +26,14 @@ public sealed class SoundManager : Behaviour
     internal AudioSource? audioPriority2;
     internal AudioSource? audioPriority3;
 
-    [NonSerialized] DelayedCall? priority3tween;
+    // Timed through the scheduler without a call object or a delegate per sound: channel 3 plays for
+    // every running enemy.
+    [NonSerialized] DelayedAction? stopPriority3, stopChannels2And3;
 
     protected override void Awake()
     {
+        stopPriority3 = new DelayedAction(StopPriority3);
+        stopChannels2And3 = new DelayedAction(StopChannels2And3);
         if (!SingleInstance.Claim(this)) return;
         DontDestroyOnLoad(gameObject);
     }
@@ -78,10 +83,10 @@ public sealed class SoundManager : Behaviour
         var channel = audioPriority3;
         if (!channel.Exists()) return;
         channel.Stop();
-        priority3tween?.Kill();
+        stopPriority3!.Cancel();
         channel.clip = clip;
         channel.Play();
-        priority3tween = World.Current.Scheduler.After(duration, StopPriority3, realTime: true);
+        stopPriority3.Start(duration, realTime: true);
     }
 
     void StopPriority3()
@@ -90,7 +95,7 @@ public sealed class SoundManager : Behaviour
     }
 
     /// <summary>After 2.5 s of real time stops channels 2 and 3 (channel 1 and a pending timed stop are left alone).</summary>
-    public void StopAllSounds() => World.Current.Scheduler.After(StopAllDelay, StopChannels2And3, realTime: true);
+    public void StopAllSounds() => stopChannels2And3!.Start(StopAllDelay, realTime: true);
 
     void StopChannels2And3()
     {

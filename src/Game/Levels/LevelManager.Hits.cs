@@ -7,6 +7,7 @@ using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Services;
+using Engine.Tweening;
 using Scripts.Controller;
 using Scripts.Resources;
 
@@ -218,7 +219,26 @@ public sealed partial class LevelManager
     {
         transform.EnsureChildCapacity(transform.childCount + enemies.Count * LimbsPerEnemy);
         spareLimbLists.Push(new List<Limb_Controller>(8));
+        // Every enemy may be burning, poisoned or frozen at once.
+        delayedKills.EnsureCapacity(enemies.Count);
     }
+
+    // The tweens of play come from the world's pool and go back to it, but the interface's slides and
+    // pops keep the ones they take, so the pool is topped up while each level is placed: a weapon's
+    // kick, turn and return with the interface's takes beside them, an arrow's turn for each arrow out,
+    // and a face reset for every enemy besides a weapon's hold and the interface's sequences.
+    const int FloatTweensAtOnce = 8;
+    const int LookAtsAtOnce = 8;
+    const int SequencesBesideFaces = 4;
+
+    static void ReserveTweensFor(int enemyCount)
+    {
+        Tweens.ReserveFloats(FloatTweensAtOnce);
+        Tweens.ReserveLookAts(LookAtsAtOnce);
+        Tweens.ReserveSequences(enemyCount + SequencesBesideFaces);
+    }
+
+    void ReserveTweens() => ReserveTweensFor(enemies.Count);
 
     // Special hits --------------------------------------------------------------
 
@@ -398,7 +418,9 @@ public sealed partial class LevelManager
     void HandleEnemyDeathCheck(Enemy_Controller enemy)
     {
         bool anyShown = false;
-        foreach (var limb in enemy.enemyLimbsDictionary.Values)
+        // The pairs, not the values: a dictionary makes its collection of values at the first ask, and
+        // every enemy's first limb lost asked.
+        foreach (var (_, limb) in enemy.enemyLimbsDictionary)
         {
             if (limb.value.Exists() && limb.value.activeSelf) { anyShown = true; break; }
         }

@@ -71,6 +71,7 @@ public sealed partial class LevelManager : Behaviour, IScheduledCall
         if (older.Exists() && older != this) Destroy(older.gameObject);
         World.Current.Store.Set(this);
         ReserveForKills();
+        ReserveTweens();
 
         blastVFX = Load<GameObject>("VFX/Blast", "Blast VFX not found");
         deathVfx = Load<GameObject>("VFX/Souls", "Death VFX not found");

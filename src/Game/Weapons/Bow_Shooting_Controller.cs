@@ -37,6 +37,7 @@ public sealed class Bow_Shooting_Controller : ShootingController
 
     private protected override void WarmShots()
     {
+        showDummy ??= new DelayedAction(ShowDummy);
         if (projectilePrefab.Exists()) CopyPool.Current.Warm(projectilePrefab, null, bare: false, ArrowsAtOnce);
         WarmHitBursts(ArrowsAtOnce * HitBurstsPerShot);
     }

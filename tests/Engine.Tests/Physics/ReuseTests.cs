@@ -207,7 +207,8 @@ public sealed class ReuseTests
     /// The limb thrown and a box dropped on a post, frame by frame, with the post gone and back and the
     /// limb's copy woken in the middle: either made anew then (a new post, a copy made at the throw) or
     /// with what they kept (the post switched off and on, the copy made ahead asleep). The second
-    /// must play out exactly as the first; with what they kept, only the copy's Jitter body is made.
+    /// must play out exactly as the first; with what they kept, nothing is made: the copy's Jitter body
+    /// was made with it, asleep, and joins the world as a new one would.
     /// </summary>
     static (List<Vector3> Path, long Allocated, int BodiesMade) PostAndThrow(bool kept)
     {
@@ -265,9 +266,29 @@ public sealed class ReuseTests
         // The dropped box came down on the post (before the limb knocks it off).
         Assert.Contains(kept.Path.Where((_, i) => i % 2 == 1), p => p.Y is > 0.85f and < 0.95f);
         Assert.Equal((2, 1), (anew.BodiesMade, kept.BodiesMade));
-        Assert.True(kept.Allocated <= kept.BodiesMade * JitterBodyBytes, $"{kept.Allocated} B for {kept.BodiesMade} bodies (made anew: {anew.Allocated} B)");
+        Assert.True(kept.Allocated == 0, $"{kept.Allocated} B with what was kept (made anew: {anew.Allocated} B)");
     }
 
-    /// <summary>What Jitter allocates for a body it makes (the body and its small lists), with some slack.</summary>
-    const int JitterBodyBytes = 512;
+    [Fact]
+    public void Copies_made_asleep_and_destroyed_unwoken_give_back_the_bodies_they_made()
+    {
+        // A bare copy loses its body as soon as it is made; a level's switched-off parts go with the level.
+        using var f = new PhysicsFixture();
+        var template = Limb("Template");
+        template.gameObject.SetActive(false);
+        f.Frame();
+        var jitter = f.System.JitterWorld;
+        int held = JitterRoom.BodyMemoryCount(jitter);
+
+        for (int round = 0; round < 3; round++)
+        {
+            var copies = new List<GameObject>();
+            for (int i = 0; i < 6; i++) copies.Add(EngineObject.InstantiateAsleep(template.gameObject, Start, Quaternion.Identity));
+            Assert.Equal(held + copies.Count, JitterRoom.BodyMemoryCount(jitter));
+            EngineObject.Destroy(copies[0].GetComponent<Rigidbody>()!);
+            for (int i = 1; i < copies.Count; i++) EngineObject.Destroy(copies[i]);
+            f.Frame();
+            Assert.Equal(held, JitterRoom.BodyMemoryCount(jitter));
+        }
+    }
 }

@@ -126,4 +126,31 @@ public sealed class TweenRecyclingTests : WorldTest
             Assert.Equal(0, bytes);
         }
     }
+
+    [Fact]
+    public void Tweens_reserved_ahead_start_without_allocating_and_a_reserve_only_tops_the_pool_up()
+    {
+        var t = new GameObject("Weapon").transform;
+        Action noop = () => { };
+        Action<float> set = _ => { };
+        var pool = World.Tweens;
+        Tweens.ReserveFloats(2);
+        Tweens.ReserveSequences(1);
+        Tweens.ReserveLookAts(1);
+        // Placed again and again, a level reserving the same never swells the pool.
+        Tweens.ReserveFloats(2);
+        Assert.Equal((2, 1, 1), (pool.IdleCount<Tweener<float>>(), pool.IdleCount<Sequence>(), pool.IdleCount<LookAtTween>()));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Tweens.Float(0f, 1f, 0.05f, set).OnComplete(noop).SetRecyclable();
+        Tweens.Float(1f, 0f, 0.05f, set).SetRecyclable();
+        Tweens.Sequence().AppendInterval(0.05f).AppendCallback(noop).AppendInterval(0.05f).AppendCallback(noop).SetRecyclable();
+        t.TweenLookAt(new Vector3(1f, 0f, 5f), 0.05f, Vector3.UnitY).SetRecyclable();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+
+        Frames(20);
+        Tweens.ReserveFloats(1);
+        Assert.Equal(2, pool.IdleCount<Tweener<float>>());
+    }
 }

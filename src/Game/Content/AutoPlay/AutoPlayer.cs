@@ -59,7 +59,8 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
     Button? leaderboardClose;
     double leaderboardSeenAt = -1;
     LevelManager? propsOf;
-    readonly List<AutoPlayTarget> props = [];
+    const int PropRoom = 32;
+    readonly List<AutoPlayTarget> props = new(PropRoom);
     double levelStart;
     int shots;
     double nextAction;
@@ -260,10 +261,10 @@ public sealed class AutoPlayer : Behaviour, IUpdatable
         hold = false;
         if (propsOf != level)
         {
-            // Gathered once per level: the search allocates.
+            // Gathered once per level, into a list with room for a level's props: the player's own
+            // looking counts in the frames of play it is measured over.
             propsOf = level;
-            props.Clear();
-            props.AddRange(level.GetComponentsInChildren<AutoPlayTarget>());
+            level.gameObject.GetComponentsInChildren(false, props);
         }
         foreach (var prop in props)
         {
