@@ -9,6 +9,12 @@ internal sealed class ListenerCopies<T> where T : class
     readonly List<T[]> copies = [];
     int depth;
 
+    /// <summary>With <paramref name="room"/>, the first raise's copy is made now, of that size.</summary>
+    public ListenerCopies(int room = 0)
+    {
+        if (room > 0) copies.Add(new T[room]);
+    }
+
     /// <summary>A copy of the listeners, for the raise now beginning; hand it back with <see cref="End"/>.</summary>
     public T[] Begin(List<T> listeners)
     {

@@ -1,3 +1,4 @@
+using Engine.Core;
 using Engine.Diagnostics;
 
 namespace Engine.Input;
@@ -16,8 +17,7 @@ internal sealed class FingerHandlers
 
     readonly List<Action<Finger>> items = new(Room);
     // One copy per nesting level of raises (a handler may raise another finger event).
-    readonly List<Action<Finger>[]> copies = [new Action<Finger>[Room]];
-    int depth;
+    readonly ListenerCopies<Action<Finger>> copies = new(Room);
 
     public int Count => items.Count;
 
@@ -38,11 +38,7 @@ internal sealed class FingerHandlers
     {
         int n = items.Count;
         if (n == 0) return;
-        if (depth == copies.Count) copies.Add([]);
-        var copy = copies[depth];
-        if (copy.Length < n) copies[depth] = copy = new Action<Finger>[Math.Max(n, copy.Length * 2)];
-        items.CopyTo(copy);
-        depth++;
+        var copy = copies.Begin(items);
         try
         {
             for (int i = 0; i < n; i++)
@@ -51,11 +47,6 @@ internal sealed class FingerHandlers
                 catch (Exception e) { Log.Error($"Finger handler {copy[i].Method.Name}: {e}"); }
             }
         }
-        finally
-        {
-            depth--;
-            // The copy keeps no handler alive once the raise is over.
-            Array.Clear(copy, 0, n);
-        }
+        finally { copies.End(copy, n); }
     }
 }

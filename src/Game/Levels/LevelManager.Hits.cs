@@ -231,14 +231,12 @@ public sealed partial class LevelManager
     const int LookAtsAtOnce = 8;
     const int SequencesBesideFaces = 4;
 
-    static void ReserveTweensFor(int enemyCount)
+    void ReserveTweens()
     {
         Tweens.ReserveFloats(FloatTweensAtOnce);
         Tweens.ReserveLookAts(LookAtsAtOnce);
-        Tweens.ReserveSequences(enemyCount + SequencesBesideFaces);
+        Tweens.ReserveSequences(enemies.Count + SequencesBesideFaces);
     }
-
-    void ReserveTweens() => ReserveTweensFor(enemies.Count);
 
     // Special hits --------------------------------------------------------------
 
