@@ -35,17 +35,21 @@ internal static class CoreBench
         psi.RedirectStandardOutput = true;
         using var child = Process.Start(psi) ?? throw new InvalidOperationException("could not start the bench phase");
         double? cold = null, warm = null;
-        string? line;
-        while ((line = child.StandardOutput.ReadLine()) != null)
+        child.OutputDataReceived += (_, e) =>
         {
+            var line = e.Data;
+            if (line == null) return;
             if (line.StartsWith(Figure + ": ", StringComparison.Ordinal))
                 cold = double.Parse(line.AsSpan(Figure.Length + 2), CultureInfo.InvariantCulture);
             else if (line.StartsWith(WarmFigure + ": ", StringComparison.Ordinal))
                 warm = double.Parse(line.AsSpan(WarmFigure.Length + 2), CultureInfo.InvariantCulture);
             else Console.Out.WriteLine(line);
-        }
+        };
+        child.BeginOutputReadLine();
+        if (Phases.Finish(child, "onecore") != 0) return (null, null);
+        // The last lines are handled once the output has ended.
         child.WaitForExit();
-        return child.ExitCode == 0 ? (cold, warm) : (null, null);
+        return (cold, warm);
     }
 
     /// <summary>In the child: the busy level from the first second, every frame counted.</summary>

@@ -25,8 +25,19 @@ internal static class Phases
         var psi = ChildStart(phase, options, oneCore: false);
         psi.UseShellExecute = false;
         using var child = Process.Start(psi) ?? throw new InvalidOperationException("could not start the bench phase");
-        child.WaitForExit();
-        return child.ExitCode;
+        return Finish(child, phase);
+    }
+
+    /// <summary>The longest any phase takes, many times over: one that hangs fails the run instead of stalling it.</summary>
+    static readonly TimeSpan PhaseLimit = TimeSpan.FromMinutes(15);
+
+    /// <summary>Waits for a phase's child and gives its exit code; one past the limit is killed and fails.</summary>
+    public static int Finish(Process child, string phase)
+    {
+        if (child.WaitForExit(PhaseLimit)) return child.ExitCode;
+        child.Kill(entireProcessTree: true);
+        Console.Error.WriteLine($"the {phase} phase did not finish in {PhaseLimit.TotalMinutes} minutes and was stopped");
+        return 1;
     }
 
     public static ProcessStartInfo ChildStart(string phase, BenchOptions options, bool oneCore)

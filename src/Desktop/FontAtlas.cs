@@ -146,9 +146,17 @@ internal static unsafe class FontAtlas
                 UseShellExecute = false,
             });
             if (p == null) return null;
-            string output = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(3000)) { p.Kill(); return null; }
-            return p.ExitCode == 0 && output.Length > 0 ? output : null;
+            // Both pipes are drained as they fill and the wait is bounded: a lookup that stalls (a font
+            // cache being rebuilt, warnings filling the error pipe) falls back to the known paths.
+            var output = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(3000) || !output.Wait(1000))
+            {
+                p.Kill(entireProcessTree: true);
+                return null;
+            }
+            string path = output.Result.Trim();
+            return p.ExitCode == 0 && path.Length > 0 ? path : null;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {

@@ -35,8 +35,7 @@ public sealed class InterfaceDrawTests
     [InProcessWindowFact]
     public void Round_corners_are_cut_and_a_later_shape_covers_the_letters_under_it()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(Size, Size, "interface");
+        InProcessWindow.Open(Size, Size, "interface");
         try
         {
             using var world = new World();

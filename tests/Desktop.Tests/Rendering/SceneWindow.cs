@@ -1,3 +1,4 @@
+using Desktop.Tests.Window;
 using Engine.Core;
 using Engine.Rendering;
 using Raylib_cs;
@@ -19,8 +20,7 @@ internal sealed class SceneWindow : IDisposable
 
     public SceneWindow(string title)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(Size, Size, title);
+        InProcessWindow.Open(Size, Size, title);
         World = new World();
         World.LogSinks.Clear();
         World.GetSystem<RenderScene>();

@@ -67,6 +67,9 @@ internal static class DesktopProcess
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"the game did not finish in {timeoutSeconds} s");
         }
+        // Bounded too: a process left behind holding the pipes would otherwise keep the test waiting.
+        if (!Task.WaitAll([stdout, stderr], TimeSpan.FromSeconds(30)))
+            throw new TimeoutException("the game's output did not end after it exited");
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 }

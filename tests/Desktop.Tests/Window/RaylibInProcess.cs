@@ -1,3 +1,5 @@
+using Raylib_cs;
+
 namespace Desktop.Tests.Window;
 
 /// <summary>
@@ -16,5 +18,25 @@ public sealed class InProcessWindowFactAttribute : FactAttribute
     public InProcessWindowFactAttribute()
     {
         if (!WindowHost.HasDisplay()) Skip = "needs a display in the test process: run ./test.sh, which uses xvfb-run";
+    }
+}
+
+/// <summary>Raylib's window opened in the test process for a test that draws into it.</summary>
+internal static class InProcessWindow
+{
+    public static void Open(int width, int height, string title)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        for (int attempt = 1; ; attempt++)
+        {
+            Raylib.InitWindow(width, height, title);
+            if (Raylib.IsWindowReady()) break;
+            // Drawing without a window never ends a frame: with no window raylib's clock stands still,
+            // and the frame's wait for the frame rate an earlier window set never ends.
+            if (attempt == 3) throw new InvalidOperationException($"the window \"{title}\" did not open");
+            Thread.Sleep(500);
+        }
+        // The tests draw a frame at a time and need no pacing, whatever an earlier window asked for.
+        Raylib.SetTargetFPS(0);
     }
 }

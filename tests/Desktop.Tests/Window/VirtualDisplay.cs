@@ -32,6 +32,7 @@ internal sealed partial class VirtualDisplay : IDisposable
         // A number of its own: tests run side by side, each with its own server.
         for (int attempt = 0; ; attempt++)
         {
+            if (attempt > 50) throw new InvalidOperationException("could not start Xvfb");
             int number = 300 + Random.Shared.Next(0, 3000);
             if (File.Exists($"/tmp/.X{number}-lock")) continue;
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
@@ -55,9 +56,8 @@ internal sealed partial class VirtualDisplay : IDisposable
                 Name = $":{number}";
                 return;
             }
-            if (!p.HasExited) p.Kill();
+            Stop(p);
             p.Dispose();
-            if (attempt > 5) throw new InvalidOperationException("could not start Xvfb");
         }
     }
 
@@ -166,10 +166,24 @@ internal sealed partial class VirtualDisplay : IDisposable
     public void Dispose()
     {
         XCloseDisplay(display);
-        try { if (!server.HasExited) server.Kill(); server.WaitForExit(5000); }
-        catch (InvalidOperationException) { }
+        Stop(server);
         server.Dispose();
     }
+
+    /// <summary>Asks the server to end, so it removes its lock file and socket; killed if it lingers.</summary>
+    static void Stop(Process server)
+    {
+        try
+        {
+            if (server.HasExited) return;
+            const int SigTerm = 15;
+            SendSignal(server.Id, SigTerm);
+            if (!server.WaitForExit(5000)) server.Kill();
+        }
+        catch (InvalidOperationException) { }
+    }
+
+    [LibraryImport("libc", EntryPoint = "kill")] private static partial int SendSignal(int pid, int signal);
 
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)] private static partial IntPtr XOpenDisplay(string name);
     [LibraryImport(X11)] private static partial int XCloseDisplay(IntPtr display);
