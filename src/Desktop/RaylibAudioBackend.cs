@@ -33,6 +33,16 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public float Volume = 1f;
         public float Pitch = 1f;
         public bool Loop;
+
+        /// <summary>As new, for the next source; its stream is unloaded already.</summary>
+        public VoiceData Reset()
+        {
+            Music = default;
+            Clip = null;
+            HasMusic = Loop = false;
+            Volume = Pitch = 1f;
+            return this;
+        }
     }
 
     readonly record struct OneShot(int Voice, Sound Sound);
@@ -40,7 +50,17 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     readonly IAudioDevice device;
     readonly SilentAudioBackend clock = new();
     readonly Dictionary<AudioClip, ClipData> clips = new(ReferenceEqualityComparer.Instance);
-    readonly List<VoiceData?> voices = [];
+    readonly List<VoiceData?> voices = new(SilentAudioBackend.VoiceRoom);
+    // Voices of destroyed sources, handed to new ones: a level's sources come and go with it; made
+    // with the back end, so a source's first sound in play makes none.
+    readonly Stack<VoiceData> spare = SpareVoices();
+
+    static Stack<VoiceData> SpareVoices()
+    {
+        var spare = new Stack<VoiceData>(SilentAudioBackend.VoiceRoom);
+        for (int i = 0; i < SilentAudioBackend.VoiceRoom; i++) spare.Push(new VoiceData());
+        return spare;
+    }
     readonly List<OneShot> oneShots = [];
     bool disposed;
 
@@ -71,7 +91,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         int id = clock.CreateVoice();
         while (voices.Count <= id) voices.Add(null);
-        voices[id] = new VoiceData();
+        voices[id] = spare.TryPop(out var kept) ? kept.Reset() : new VoiceData();
         return id;
     }
 
@@ -82,6 +102,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         StopOneShots(voice);
         UnloadMusic(v);
         voices[voice] = null;
+        spare.Push(v);
         clock.DestroyVoice(voice);
     }
 

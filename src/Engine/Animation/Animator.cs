@@ -356,12 +356,13 @@ public sealed class Animator : Behaviour
         int first = layer >= 0 ? layer : 0;
         int last = layer >= 0 ? layer : layers.Length - 1;
         if (layer >= layers.Length) return false;
-        // "Layer.State" first: a layer's name may hold a dot, so compare the prefix with each layer.
+        // "Layer.State" first: a layer's name may hold a dot, so compare the prefix with each layer
+        // (the state's part is looked up in place, not copied out).
         for (int i = first; i <= last; i++)
         {
             var lname = layers[i].Layer.name;
             if (stateName.Length > lname.Length + 1 && stateName[lname.Length] == '.' && stateName.StartsWith(lname, StringComparison.Ordinal)
-                && layers[i].StateIndex.TryGetValue(stateName[(lname.Length + 1)..], out si))
+                && layers[i].StateIndex.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(stateName.AsSpan(lname.Length + 1), out si))
             {
                 li = i;
                 return true;

@@ -16,10 +16,31 @@ public sealed class SilentAudioBackend : IAudioBackend
         public bool Loop;
         public float Pitch = 1f;
         public float Volume = 1f;
+
+        public Voice Reset()
+        {
+            Clip = null;
+            Time = 0f;
+            Playing = Paused = Loop = false;
+            Pitch = Volume = 1f;
+            return this;
+        }
     }
 
-    readonly List<Voice?> voices = [];
-    readonly Stack<int> free = new();
+    /// <summary>Voices made with the back end: a source's first sound in play makes none.</summary>
+    public const int VoiceRoom = 64;
+
+    readonly List<Voice?> voices = new(VoiceRoom);
+    readonly Stack<int> free = new(VoiceRoom);
+    // Voices of destroyed sources, handed to new ones: a level's sources come and go with it.
+    readonly Stack<Voice> spare = SpareVoices();
+
+    static Stack<Voice> SpareVoices()
+    {
+        var spare = new Stack<Voice>(VoiceRoom);
+        for (int i = 0; i < VoiceRoom; i++) spare.Push(new Voice());
+        return spare;
+    }
 
     /// <summary>One-shots started since this back end was made (tests read it).</summary>
     public int OneShotCount { get; private set; }
@@ -31,21 +52,24 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public int CreateVoice()
     {
+        var v = spare.TryPop(out var kept) ? kept.Reset() : new Voice();
         if (free.Count > 0)
         {
             int id = free.Pop();
-            voices[id] = new Voice();
+            voices[id] = v;
             return id;
         }
-        voices.Add(new Voice());
+        voices.Add(v);
         return voices.Count - 1;
     }
 
     public void DestroyVoice(int voice)
     {
-        if (Get(voice) == null) return;
+        var v = Get(voice);
+        if (v == null) return;
         voices[voice] = null;
         free.Push(voice);
+        spare.Push(v);
     }
 
     Voice? Get(int voice) => voice >= 0 && voice < voices.Count ? voices[voice] : null;

@@ -5,15 +5,27 @@ namespace Engine.Core;
 /// skipped, and a copied hierarchy's listeners point at the copies. A raise calls the listeners there
 /// were when it began: one added or removed meanwhile counts from the next raise.
 /// </summary>
-public sealed class GameEvent
+public sealed class GameEvent : ICopiedEvent
 {
     internal readonly List<Action> listeners = [];
     readonly ListenerCopies<Action> copies = new();
 
-    public void AddListener(Action listener) => listeners.Add(listener);
+    public void AddListener(Action listener)
+    {
+        listeners.Add(listener);
+        copies.Reserve(listeners.Count);
+    }
+
     public void RemoveListener(Action listener) => listeners.Remove(listener);
     public void RemoveAllListeners() => listeners.Clear();
     public int ListenerCount => listeners.Count;
+
+    object ICopiedEvent.CopyWith(Func<Delegate, Delegate> remap)
+    {
+        var copy = new GameEvent();
+        foreach (var l in listeners) copy.AddListener((Action)remap(l));
+        return copy;
+    }
 
     public void Invoke()
     {
@@ -34,15 +46,27 @@ public sealed class GameEvent
 }
 
 /// <summary>The one-argument form of <see cref="GameEvent"/>.</summary>
-public sealed class GameEvent<T>
+public sealed class GameEvent<T> : ICopiedEvent
 {
     internal readonly List<Action<T>> listeners = [];
     readonly ListenerCopies<Action<T>> copies = new();
 
-    public void AddListener(Action<T> listener) => listeners.Add(listener);
+    public void AddListener(Action<T> listener)
+    {
+        listeners.Add(listener);
+        copies.Reserve(listeners.Count);
+    }
+
     public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
     public void RemoveAllListeners() => listeners.Clear();
     public int ListenerCount => listeners.Count;
+
+    object ICopiedEvent.CopyWith(Func<Delegate, Delegate> remap)
+    {
+        var copy = new GameEvent<T>();
+        foreach (var l in listeners) copy.AddListener((Action<T>)remap(l));
+        return copy;
+    }
 
     public void Invoke(T arg)
     {
@@ -60,4 +84,10 @@ public sealed class GameEvent<T>
         }
         finally { copies.End(copy, n); }
     }
+}
+
+/// <summary>An event a copied hierarchy copies, its listeners pointed at the copies by the copier.</summary>
+internal interface ICopiedEvent
+{
+    object CopyWith(Func<Delegate, Delegate> remap);
 }

@@ -227,10 +227,11 @@ internal static class Instantiator
             case null: return null;
             case string: return value;
             case EngineObject eo: return map.TryGetValue(eo, out var m) ? m : eo;
-            case GameEvent ev:
+            case ICopiedEvent ev:
             {
-                var copy = new GameEvent();
-                foreach (var l in ev.listeners) copy.listeners.Add((Action)Remap(l, map));
+                if (map.TryGetValue(ev, out var seen)) return seen;
+                var copy = ev.CopyWith(l => Remap(l, map));
+                map[ev] = copy;
                 return copy;
             }
             case Delegate d: return Remap(d, map);
@@ -245,16 +246,6 @@ internal static class Instantiator
         }
         if (map.TryGetValue(value, out var done)) return done;
 
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(GameEvent<>))
-        {
-            var copy = Activator.CreateInstance(type)!;
-            var listeners = ListenersField.GetOrAdd(type, static t => t.GetField("listeners", BindingFlags.Instance | BindingFlags.NonPublic)!);
-            var src = (IList)listeners.GetValue(value)!;
-            var dst = (IList)listeners.GetValue(copy)!;
-            foreach (Delegate l in src) dst.Add(Remap(l, map));
-            map[value] = copy;
-            return copy;
-        }
         if (ShapedCopierOf(type) is { } shaped) return shaped(value, map);
         if (value is Array arr)
         {
@@ -404,8 +395,6 @@ internal static class Instantiator
         && t.Namespace?.StartsWith("System", StringComparison.Ordinal) != true);
 
     static readonly ConcurrentDictionary<Type, bool> RecordTypeCache = new();
-
-    static readonly ConcurrentDictionary<Type, FieldInfo> ListenersField = new();
 
     static Delegate Remap(Delegate d, Dictionary<object, object> map)
     {

@@ -64,6 +64,9 @@ public static class Tweens
     /// <summary>Makes float tweens ready in the world's pool until that many wait, for starts to come.</summary>
     public static void ReserveFloats(int count) => Manager.Reserve(count, static () => new Tweener<float>());
 
+    /// <summary>Makes moves and scales (tweens of a <see cref="System.Numerics.Vector3"/>) ready in the world's pool until that many wait.</summary>
+    public static void ReserveVectors(int count) => Manager.Reserve(count, static () => new Tweener<System.Numerics.Vector3>());
+
     /// <summary>Makes sequences (and delayed calls, which are sequences) ready in the world's pool until that many wait.</summary>
     public static void ReserveSequences(int count) => Manager.Reserve(count, Tweening.Sequence.Stocked);
 

@@ -226,15 +226,18 @@ public sealed partial class LevelManager
     // The tweens of play come from the world's pool and go back to it, but the interface's slides and
     // pops keep the ones they take, so the pool is topped up while each level is placed: a weapon's
     // kick, turn and return with the interface's takes beside them, an arrow's turn for each arrow out,
-    // and a face reset for every enemy besides a weapon's hold and the interface's sequences.
+    // the moves of shots in flight with the score's pop, and a face reset for every enemy besides a
+    // weapon's hold and the interface's sequences.
     const int FloatTweensAtOnce = 8;
     const int LookAtsAtOnce = 8;
+    const int VectorTweensAtOnce = 12;
     const int SequencesBesideFaces = 4;
 
     void ReserveTweens()
     {
         Tweens.ReserveFloats(FloatTweensAtOnce);
         Tweens.ReserveLookAts(LookAtsAtOnce);
+        Tweens.ReserveVectors(VectorTweensAtOnce);
         Tweens.ReserveSequences(enemies.Count + SequencesBesideFaces);
     }
 

@@ -22,10 +22,16 @@ public sealed class BalloonManager : Behaviour
     internal AudioClip? balloonPopSound;
 
     [NonSerialized] Action<GameObject>? onPop;
+    // The character dropping after the last pop, and the kill that follows it (made with the manager).
+    [NonSerialized] Action? killDropped;
+    [NonSerialized] Enemy_Controller? dropped;
+    [NonSerialized] int droppedId;
+    [NonSerialized] Vector3 dropDirection;
 
     protected override void Start()
     {
         onPop ??= OnBalloonDestroy;
+        killDropped ??= KillDropped;
         foreach (var balloon in balloons)
         {
             if (!balloon.Exists()) continue;
@@ -64,16 +70,17 @@ public sealed class BalloonManager : Behaviour
         if (motion != null) motion.PlayAnimation(EnemyAnimationStates.Falling, 1f);
         Log.Info("Killing Character");
         held.transform.TweenMoveY(0f, DropSeconds);
-        int id = held.enemyID;
-        var direction = transform.up;
-        Tweens.Sequence().AppendInterval(KillAfter).AppendCallback(() => Kill(held, id, direction)).SetTarget(gameObject);
+        dropped = held;
+        droppedId = held.enemyID;
+        dropDirection = transform.up;
+        Tweens.Sequence().AppendInterval(KillAfter).AppendCallback(killDropped ??= KillDropped).SetTarget(gameObject);
     }
 
-    void Kill(Enemy_Controller held, int id, Vector3 direction)
+    void KillDropped()
     {
         // A second later the level may have ended, or the character died on the way down.
         var level = LevelManager.Instance;
-        if (!level.Exists() || !held.Exists()) return;
-        level.RemoveAllLimbs(id, direction);
+        if (!level.Exists() || !dropped.Exists()) return;
+        level.RemoveAllLimbs(droppedId, dropDirection);
     }
 }

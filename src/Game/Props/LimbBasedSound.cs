@@ -71,11 +71,14 @@ public sealed class LimbBasedSound : Behaviour
 
     IEnumerator Repeat()
     {
+        // One wait for every round of the same length: a new one only when the clip changes.
+        WaitForSeconds? round = null;
         while (audioSource.Exists())
         {
             audioSource.Play();
             float length = audioSource.clip != null ? audioSource.clip.length : 0f;
-            yield return new WaitForSeconds(length + delay);
+            if (round == null || round.Seconds != length + delay) round = new WaitForSeconds(length + delay);
+            yield return round;
         }
     }
 }

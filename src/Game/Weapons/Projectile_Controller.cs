@@ -41,6 +41,7 @@ public class Projectile_Controller : Behaviour, ICollisionEnterHandler, IMadeAhe
         lifeEnd ??= new DelayedAction(Return);
         _ = Arrival;
         _ = ReleasingArrival;
+        ListenForLevelLoad();
     }
 
     protected override void OnEnable()
@@ -92,10 +93,15 @@ public class Projectile_Controller : Behaviour, ICollisionEnterHandler, IMadeAhe
         ProjectileFlight.ArrivalPush(gameObject, targetPosition);
     }
 
-    /// <summary>Stores the return action; the first call also registers for the level-load return.</summary>
+    /// <summary>Stores the return action, and registers for the level-load return unless made ahead so already.</summary>
     public void Init(Action<GameObject> action)
     {
         killAction = action;
+        ListenForLevelLoad();
+    }
+
+    void ListenForLevelLoad()
+    {
         if (levelLoadRegistered) return;
         var flow = GameManager.Instance;
         if (!flow.Exists()) return;

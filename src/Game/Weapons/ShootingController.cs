@@ -35,12 +35,13 @@ public abstract class ShootingController : FingerListener
     protected override void Start()
     {
         spawnPosition = transform.position;
+        killAction = KillAction;
         pool = new ProjectilePool(this, projectilePrefab, spawnPosition, poolSize);
         WarmShots();
     }
 
-    /// <summary>Hit bursts one shot may leave at once: a projectile strikes a thing or two in a burst's second.</summary>
-    private protected const int HitBurstsPerShot = 2;
+    /// <summary>Hit bursts one shot may leave at once: a bouncing shell strikes up to three things in a burst's second.</summary>
+    private protected const int HitBurstsPerShot = 3;
 
     /// <summary>
     /// The weapon coming into play makes the copies its shots take (projectiles, hit bursts) ahead, so

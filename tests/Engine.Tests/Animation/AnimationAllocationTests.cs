@@ -70,6 +70,29 @@ public sealed class AnimationAllocationTests
         Assert.NotEqual(before, hips.localRotation);
     }
 
+    [Fact]
+    public void Playing_a_state_by_its_name_or_its_layer_and_name_allocates_nothing()
+    {
+        using var world = new World();
+        var c = new AnimatorController();
+        var layer = c.AddLayer("Base Layer");
+        layer.AddState("Walk", Clips.Walk);
+        layer.AddState("Fall", Clips.Fall);
+        var animator = new Rig("Player").AddAnimator(c);
+        var system = world.GetSystem<AnimationSystem>();
+        system.Animate(1f / 60f, 1f / 60f);
+        animator.Play("Fall");
+        animator.Play("Base Layer.Walk");
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        animator.Play("Fall");
+        bool fell = animator.IsInState("Fall");
+        animator.Play("Base Layer.Walk");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(fell);
+        Assert.True(animator.IsInState("Walk"));
+    }
+
     // Used by one test only: its first binding anywhere in the process happens there.
     sealed class KickReceiver : Behaviour
     {

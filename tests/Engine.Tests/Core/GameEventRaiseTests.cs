@@ -41,4 +41,39 @@ public sealed class GameEventRaiseTests : WorldTest
         Assert.Equal(0, bytes);
         Assert.Equal([("first", 3), ("late", 3), ("first", 4), ("late", 4)], heard);
     }
+
+    sealed class Clicker : Behaviour
+    {
+        public GameEvent onClick = new();
+    }
+
+    sealed class Counter : Behaviour
+    {
+        public int hits;
+        public void Hit() => hits++;
+    }
+
+    [Fact]
+    public void A_first_raise_allocates_nothing_on_the_event_or_on_a_copy_of_its_object()
+    {
+        var original = new GameObject("Button");
+        var counter = original.AddComponent<Counter>();
+        var clicker = original.AddComponent<Clicker>();
+        for (int i = 0; i < 3; i++) clicker.onClick.AddListener(counter.Hit);
+        var copy = EngineObject.Instantiate(original);
+        // The raise's code is compiled on another event first.
+        var warm = new GameEvent();
+        warm.AddListener(counter.Hit);
+        warm.Invoke();
+        counter.hits = 0;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        clicker.onClick.Invoke();
+        copy.GetComponent<Clicker>()!.onClick.Invoke();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(3, counter.hits);
+        Assert.Equal(3, copy.GetComponent<Counter>()!.hits);
+    }
 }
