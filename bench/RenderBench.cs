@@ -34,8 +34,7 @@ internal static unsafe class RenderBench
         }
         // Raylib prints on standard output; only its errors may mix with the figures.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(Width, Height, "Limb Popper bench");
-        if (!Raylib.IsWindowReady())
+        if (!WindowHost.OpenWindow(Width, Height, "Limb Popper bench"))
         {
             Console.Error.WriteLine("render: could not open a window");
             return 1;

@@ -45,8 +45,7 @@ internal static class WindowHost
         // No MSAA: under a software GL (Xvfb, llvmpipe) 4x MSAA halved the demo's frame rate at 540x960
         // (about 56 against 110 FPS), far below the 120 the game asks for.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, "Limb Popper");
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(options.Width, options.Height, "Limb Popper"))
         {
             Console.Error.WriteLine("could not open a window");
             return 1;
@@ -65,6 +64,21 @@ internal static class WindowHost
             Raylib.CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// Opens raylib's window. A busy X server now and then refuses a connection ("Failed to open
+    /// display" although it runs), so a window that does not open is asked for twice more.
+    /// </summary>
+    internal static bool OpenWindow(int width, int height, string title)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            Raylib.InitWindow(width, height, title);
+            if (Raylib.IsWindowReady()) return true;
+            if (attempt == 3) return false;
+            Thread.Sleep(500);
+        }
     }
 
     static int Loop(HostOptions options, Action<World, int>? afterFrame)

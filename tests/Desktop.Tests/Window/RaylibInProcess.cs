@@ -27,15 +27,9 @@ internal static class InProcessWindow
     public static void Open(int width, int height, string title)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        for (int attempt = 1; ; attempt++)
-        {
-            Raylib.InitWindow(width, height, title);
-            if (Raylib.IsWindowReady()) break;
-            // Drawing without a window never ends a frame: with no window raylib's clock stands still,
-            // and the frame's wait for the frame rate an earlier window set never ends.
-            if (attempt == 3) throw new InvalidOperationException($"the window \"{title}\" did not open");
-            Thread.Sleep(500);
-        }
+        // Drawing without a window would never end a frame: raylib's clock stands still without one,
+        // and the frame's wait for the frame rate an earlier window set never ends.
+        if (!WindowHost.OpenWindow(width, height, title)) throw new InvalidOperationException($"the window \"{title}\" did not open");
         // The tests draw a frame at a time and need no pacing, whatever an earlier window asked for.
         Raylib.SetTargetFPS(0);
     }
