@@ -146,10 +146,12 @@ internal static class PanelWindow
         public void Press(string control, string? expect = null)
         {
             var (x, y) = Layout.Value[control];
-            // Several tries: on a loaded machine the scene behind the control may still be on its way.
+            // Several tries: on a loaded machine the scene behind the control may still be on its way,
+            // and a frame may outlast the hold (both edges then fall between two frames): each try holds
+            // the button twice as long as the last, up to 2 s.
             for (int attempt = 0; attempt < 8; attempt++)
             {
-                Display.Click(left + x, top + y);
+                Display.Click(left + x, top + y, VirtualDisplay.HoldMs << Math.Min(attempt, 3));
                 if (expect == null || TryWaitFor(expect, TimeSpan.FromSeconds(4))) return;
             }
             throw new TimeoutException($"no \"{expect}\" after clicking {control}\n{Drain()}");

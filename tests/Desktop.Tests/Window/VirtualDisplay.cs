@@ -87,7 +87,8 @@ internal sealed partial class VirtualDisplay : IDisposable
         }
     }
 
-    public void Click(int x, int y)
+    /// <summary>A press and release at the point, the button held <paramref name="holdMs"/> (at least a frame of a loaded machine).</summary>
+    public void Click(int x, int y, int holdMs = HoldMs)
     {
         XTestFakeMotionEvent(display, 0, x, y, 0);
         XSync(display, 0);
@@ -96,14 +97,14 @@ internal sealed partial class VirtualDisplay : IDisposable
         XSync(display, 0);
         // The window reads the button's state once a frame: a press and release inside one frame of a
         // loaded machine would be lost, so the button is held as a deliberate tap is.
-        Thread.Sleep(HoldMs);
+        Thread.Sleep(holdMs);
         XTestFakeButtonEvent(display, 1, 0, 0);
         XSync(display, 0);
         Thread.Sleep(60);
     }
 
     const ulong ShiftL = 0xffe1, BackSpace = 0xff08, Return = 0xff0d;
-    const int HoldMs = 250;
+    public const int HoldMs = 250;
 
     public void Backspace(int times)
     {
