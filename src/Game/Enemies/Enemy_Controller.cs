@@ -69,7 +69,8 @@ public sealed class Enemy_Controller : Behaviour, ILateUpdatable, Engine.Timing.
         var own = GetComponent<Rigidbody>();
         if (own != null) ragdollRigidbodies.Remove(own);
 
-        enemyLimbsDictionary = [];
+        // Sized for the limbs, so a level's placement grows no enemy's table.
+        enemyLimbsDictionary = new(limbs?.Count ?? 0);
         enemyLimbCount = 0;
         if (limbs == null)
         {
