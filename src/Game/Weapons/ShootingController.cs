@@ -112,7 +112,7 @@ public abstract class ShootingController : FingerListener
         var projectile = pool?.Get();
         if (projectile == null) return null;
         controller = projectile.GetComponent<Projectile_Controller>();
-        controller?.Init(killAction ??= KillAction);
+        controller?.Init(killAction!);
         return projectile;
     }
 
