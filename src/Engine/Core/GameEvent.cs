@@ -20,10 +20,10 @@ public sealed class GameEvent : ICopiedEvent
     public void RemoveAllListeners() => listeners.Clear();
     public int ListenerCount => listeners.Count;
 
-    object ICopiedEvent.CopyWith(Func<Delegate, Delegate> remap)
+    object ICopiedEvent.CopyWith(Dictionary<object, object> map)
     {
         var copy = new GameEvent();
-        foreach (var l in listeners) copy.AddListener((Action)remap(l));
+        foreach (var l in listeners) copy.AddListener((Action)Instantiator.Remap(l, map));
         return copy;
     }
 
@@ -61,10 +61,10 @@ public sealed class GameEvent<T> : ICopiedEvent
     public void RemoveAllListeners() => listeners.Clear();
     public int ListenerCount => listeners.Count;
 
-    object ICopiedEvent.CopyWith(Func<Delegate, Delegate> remap)
+    object ICopiedEvent.CopyWith(Dictionary<object, object> map)
     {
         var copy = new GameEvent<T>();
-        foreach (var l in listeners) copy.AddListener((Action<T>)remap(l));
+        foreach (var l in listeners) copy.AddListener((Action<T>)Instantiator.Remap(l, map));
         return copy;
     }
 
@@ -86,8 +86,8 @@ public sealed class GameEvent<T> : ICopiedEvent
     }
 }
 
-/// <summary>An event a copied hierarchy copies, its listeners pointed at the copies by the copier.</summary>
+/// <summary>An event a copied hierarchy copies, its listeners pointed at the copies through the copy's map of originals to copies.</summary>
 internal interface ICopiedEvent
 {
-    object CopyWith(Func<Delegate, Delegate> remap);
+    object CopyWith(Dictionary<object, object> map);
 }

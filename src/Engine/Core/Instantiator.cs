@@ -230,7 +230,7 @@ internal static class Instantiator
             case ICopiedEvent ev:
             {
                 if (map.TryGetValue(ev, out var seen)) return seen;
-                var copy = ev.CopyWith(l => Remap(l, map));
+                var copy = ev.CopyWith(map);
                 map[ev] = copy;
                 return copy;
             }
@@ -396,7 +396,7 @@ internal static class Instantiator
 
     static readonly ConcurrentDictionary<Type, bool> RecordTypeCache = new();
 
-    static Delegate Remap(Delegate d, Dictionary<object, object> map)
+    internal static Delegate Remap(Delegate d, Dictionary<object, object> map)
     {
         if (d.Target != null && map.TryGetValue(d.Target, out var target))
             return Delegate.CreateDelegate(d.GetType(), target, d.Method);
