@@ -14,6 +14,7 @@ catch (ArgumentException e)
 
 // The terminal shows the log's warnings and errors; the run's own lines are what a reader wants.
 ConsoleLogSink.Shared.MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+if (options.Verbose) Engine.Physics.PhysicsWorld.ForwardSolverNotes();
 
 if (options.Help)
 {

@@ -13,8 +13,8 @@ namespace Engine.Physics;
 /// <summary>
 /// Makes room up front in the tables Jitter grows inside its step: a body's contact set and its list of
 /// touching bodies (made empty, so the first touch of every freshly placed limb allocated), the body
-/// sets of its islands (made small, grown as islands merge), the world's contact table, its pool of contacts
-/// and the lists its step keeps of contacts. Capacity never changes the order a set is walked in, so the
+/// sets of its islands (made small, grown as islands merge), the world's contact table, its pool of contacts,
+/// the lists its step keeps of contacts, of moved shapes and of islands going to sleep. Capacity never changes the order a set is walked in, so the
 /// simulation plays out exactly as without it. Jitter has no public way to size them.
 /// </summary>
 internal static class JitterRoom
@@ -39,6 +39,12 @@ internal static class JitterRoom
     public const int ArbiterListRoom = 64;
     /// <summary>Bodies the search that splits an island holds before its queues and lists grow.</summary>
     public const int SplitSearchRoom = 256;
+    /// <summary>
+    /// Shapes the tree's list of those that left their boxes holds before it grows (a busy level's limbs
+    /// all move at once), and islands a step can send to sleep together.
+    /// </summary>
+    public const int MovedProxiesRoom = 512;
+    public const int SleepingIslandsRoom = 64;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     internal static extern ref HashSet<Arbiter> ContactsOf(JBody body);
@@ -65,6 +71,9 @@ internal static class JitterRoom
         typeof(JWorld).GetField("brokenArbiters", BindingFlags.Instance | BindingFlags.NonPublic),
     ];
 
+    // The tree's bag of shapes that left their boxes, of the same internal type.
+    static readonly FieldInfo? MovedProxiesField = typeof(DynamicTree).GetField("movedProxies", BindingFlags.Instance | BindingFlags.NonPublic);
+
     // The queues and lists that split an island are Jitter's own, one set per thread, made at the first
     // split and grown by the largest: found by reflection once, and sized when a world is made.
     static readonly Type? IslandHelperType = typeof(JWorld).Assembly.GetType("Jitter2.Collision.IslandHelper");
@@ -72,6 +81,9 @@ internal static class JitterRoom
         new[] { "LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight" }
             .Select(name => IslandHelperType?.GetProperty(name, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public))
             .ToArray();
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
+    static extern ref Stack<(Island, bool)> SleepingIslandsOf(JWorld world);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
     static extern ref List<Arbiter> DispatchArbitersOf(JWorld world);
@@ -100,10 +112,12 @@ internal static class JitterRoom
         var arbiters = ArbiterPoolOf(world);
         arbiters.EnsureCapacity(SpareArbiters);
         while (arbiters.Count < SpareArbiters) arbiters.Push(new Arbiter());
-        // The world is new and its bags empty: bigger empty ones in their place.
+        // The world is new and its bags empty (its tree's too): bigger empty ones in their place.
         foreach (var field in ArbiterBagFields)
             if (field != null) field.SetValue(world, Activator.CreateInstance(field.FieldType, ArbiterListRoom));
         DispatchArbitersOf(world).EnsureCapacity(ArbiterListRoom);
+        MovedProxiesField?.SetValue(world.DynamicTree, Activator.CreateInstance(MovedProxiesField.FieldType, MovedProxiesRoom));
+        SleepingIslandsOf(world).EnsureCapacity(SleepingIslandsRoom);
         SizeSplitSearch();
     }
 

@@ -69,18 +69,14 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     bool deterministic;
     int nextSerial;
 
-    static PhysicsWorld()
-    {
-        // Jitter has one logger for the process; it forwards to our log, which finds the world of the thread.
-        Jitter2.Logger.Listener ??= static (level, message) => Log.Write(
-            level switch
-            {
-                Jitter2.Logger.LogLevel.Error => Diagnostics.LogLevel.Error,
-                // Its warnings (a contact that did not converge in one step) are routine in a busy scene.
-                Jitter2.Logger.LogLevel.Warning => Diagnostics.LogLevel.Info,
-                _ => Diagnostics.LogLevel.Info,
-            }, "Jitter2: " + message);
-    }
+    /// <summary>
+    /// Hands Jitter's own notes to our log as info lines (the growth of its tables, a contact that took
+    /// more than its iterations, routine in a busy scene). Off unless a host asks: Jitter has one logger
+    /// for the process and formats each note before handing it over, a few hundred bytes inside the step
+    /// for lines only a verbose log shows. The log finds the world of the thread.
+    /// </summary>
+    public static void ForwardSolverNotes() => Jitter2.Logger.Listener ??= static (level, message) => Log.Write(
+        level == Jitter2.Logger.LogLevel.Error ? Diagnostics.LogLevel.Error : Diagnostics.LogLevel.Info, "Jitter2: " + message);
 
     public PhysicsWorld()
     {
