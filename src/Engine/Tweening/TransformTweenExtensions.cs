@@ -7,37 +7,43 @@ namespace Engine.Tweening;
 public static class TransformTweenExtensions
 {
     // The accessors take the transform as their state: shared delegates, no closure per start.
-    public static Tweener<Vector3> TweenMove(this Transform t, Vector3 end, float duration) =>
-        Tweens.To(t, static o => ((Transform)o).position, static (o, v) => ((Transform)o).position = v, end, duration).SetTarget(t);
+    static readonly TweenAccessor<Vector3> Position = new(static o => ((Transform)o).position, static (o, v) => ((Transform)o).position = v);
+    static readonly TweenAccessor<Vector3> LocalPosition = new(static o => ((Transform)o).localPosition, static (o, v) => ((Transform)o).localPosition = v);
+    static readonly TweenAccessor<float> PositionX = new(static o => ((Transform)o).position.X, static (o, v) => { var tr = (Transform)o; var p = tr.position; p.X = v; tr.position = p; });
+    static readonly TweenAccessor<float> PositionY = new(static o => ((Transform)o).position.Y, static (o, v) => { var tr = (Transform)o; var p = tr.position; p.Y = v; tr.position = p; });
+    static readonly TweenAccessor<float> PositionZ = new(static o => ((Transform)o).position.Z, static (o, v) => { var tr = (Transform)o; var p = tr.position; p.Z = v; tr.position = p; });
+    static readonly TweenAccessor<float> LocalPositionX = new(static o => ((Transform)o).localPosition.X, static (o, v) => { var tr = (Transform)o; var p = tr.localPosition; p.X = v; tr.localPosition = p; });
+    static readonly TweenAccessor<float> LocalPositionY = new(static o => ((Transform)o).localPosition.Y, static (o, v) => { var tr = (Transform)o; var p = tr.localPosition; p.Y = v; tr.localPosition = p; });
+    static readonly TweenAccessor<float> LocalPositionZ = new(static o => ((Transform)o).localPosition.Z, static (o, v) => { var tr = (Transform)o; var p = tr.localPosition; p.Z = v; tr.localPosition = p; });
+    static readonly TweenAccessor<Quaternion> Rotation = new(static o => ((Transform)o).rotation, static (o, v) => ((Transform)o).rotation = v);
+    static readonly TweenAccessor<Vector3> EulerAngles = new(static o => ((Transform)o).eulerAngles, static (o, v) => ((Transform)o).eulerAngles = v);
+    static readonly TweenAccessor<Quaternion> LocalRotation = new(static o => ((Transform)o).localRotation, static (o, v) => ((Transform)o).localRotation = v);
+    static readonly TweenAccessor<Vector3> LocalEulerAngles = new(static o => ((Transform)o).localEulerAngles, static (o, v) => ((Transform)o).localEulerAngles = v);
+    static readonly TweenAccessor<Vector3> LocalScale = new(static o => ((Transform)o).localScale, static (o, v) => ((Transform)o).localScale = v);
 
-    public static Tweener<Vector3> TweenLocalMove(this Transform t, Vector3 end, float duration) =>
-        Tweens.To(t, static o => ((Transform)o).localPosition, static (o, v) => ((Transform)o).localPosition = v, end, duration).SetTarget(t);
+    public static Tweener<Vector3> TweenMove(this Transform t, Vector3 end, float duration) => Position.To(t, end, duration);
+
+    public static Tweener<Vector3> TweenLocalMove(this Transform t, Vector3 end, float duration) => LocalPosition.To(t, end, duration);
 
     // One axis: the other two stay free for whatever else moves the object.
-    public static Tweener<float> TweenMoveX(this Transform t, float end, float duration) =>
-        Tweens.To(t, static o => ((Transform)o).position.X, static (o, v) => { var tr = (Transform)o; var p = tr.position; p.X = v; tr.position = p; }, end, duration).SetTarget(t);
+    public static Tweener<float> TweenMoveX(this Transform t, float end, float duration) => PositionX.To(t, end, duration);
 
-    public static Tweener<float> TweenMoveY(this Transform t, float end, float duration) =>
-        Tweens.To(t, static o => ((Transform)o).position.Y, static (o, v) => { var tr = (Transform)o; var p = tr.position; p.Y = v; tr.position = p; }, end, duration).SetTarget(t);
+    public static Tweener<float> TweenMoveY(this Transform t, float end, float duration) => PositionY.To(t, end, duration);
 
-    public static Tweener<float> TweenMoveZ(this Transform t, float end, float duration) =>
-        Tweens.To(t, static o => ((Transform)o).position.Z, static (o, v) => { var tr = (Transform)o; var p = tr.position; p.Z = v; tr.position = p; }, end, duration).SetTarget(t);
+    public static Tweener<float> TweenMoveZ(this Transform t, float end, float duration) => PositionZ.To(t, end, duration);
 
-    public static Tweener<float> TweenLocalMoveX(this Transform t, float end, float duration) =>
-        Tweens.To(t, static o => ((Transform)o).localPosition.X, static (o, v) => { var tr = (Transform)o; var p = tr.localPosition; p.X = v; tr.localPosition = p; }, end, duration).SetTarget(t);
+    public static Tweener<float> TweenLocalMoveX(this Transform t, float end, float duration) => LocalPositionX.To(t, end, duration);
 
-    public static Tweener<float> TweenLocalMoveY(this Transform t, float end, float duration) =>
-        Tweens.To(t, static o => ((Transform)o).localPosition.Y, static (o, v) => { var tr = (Transform)o; var p = tr.localPosition; p.Y = v; tr.localPosition = p; }, end, duration).SetTarget(t);
+    public static Tweener<float> TweenLocalMoveY(this Transform t, float end, float duration) => LocalPositionY.To(t, end, duration);
 
-    public static Tweener<float> TweenLocalMoveZ(this Transform t, float end, float duration) =>
-        Tweens.To(t, static o => ((Transform)o).localPosition.Z, static (o, v) => { var tr = (Transform)o; var p = tr.localPosition; p.Z = v; tr.localPosition = p; }, end, duration).SetTarget(t);
+    public static Tweener<float> TweenLocalMoveZ(this Transform t, float end, float duration) => LocalPositionZ.To(t, end, duration);
 
     /// <summary>Rotates in world space to the Euler angles (degrees), or by them with the add modes.</summary>
     public static Tween TweenRotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
         mode switch
         {
-            RotateMode.Fast => Tweens.To(t, static o => ((Transform)o).rotation, static (o, v) => ((Transform)o).rotation = v, MathUtil.Euler(euler), duration).SetTarget(t),
-            RotateMode.FastBeyond360 => Tweens.To(t, static o => ((Transform)o).eulerAngles, static (o, v) => ((Transform)o).eulerAngles = v, euler, duration).SetTarget(t),
+            RotateMode.Fast => Rotation.To(t, MathUtil.Euler(euler), duration),
+            RotateMode.FastBeyond360 => EulerAngles.To(t, euler, duration),
             _ => AddRotation(t, euler, duration, mode, local: false),
         };
 
@@ -45,8 +51,8 @@ public static class TransformTweenExtensions
     public static Tween TweenLocalRotate(this Transform t, Vector3 euler, float duration, RotateMode mode = RotateMode.Fast) =>
         mode switch
         {
-            RotateMode.Fast => Tweens.To(t, static o => ((Transform)o).localRotation, static (o, v) => ((Transform)o).localRotation = v, MathUtil.Euler(euler), duration).SetTarget(t),
-            RotateMode.FastBeyond360 => Tweens.To(t, static o => ((Transform)o).localEulerAngles, static (o, v) => ((Transform)o).localEulerAngles = v, euler, duration).SetTarget(t),
+            RotateMode.Fast => LocalRotation.To(t, MathUtil.Euler(euler), duration),
+            RotateMode.FastBeyond360 => LocalEulerAngles.To(t, euler, duration),
             _ => AddRotation(t, euler, duration, mode, local: true),
         };
 
@@ -68,8 +74,7 @@ public static class TransformTweenExtensions
         return Tweens.Register(tween).SetTarget(t);
     }
 
-    public static Tweener<Vector3> TweenScale(this Transform t, Vector3 end, float duration) =>
-        Tweens.To(t, static o => ((Transform)o).localScale, static (o, v) => ((Transform)o).localScale = v, end, duration).SetTarget(t);
+    public static Tweener<Vector3> TweenScale(this Transform t, Vector3 end, float duration) => LocalScale.To(t, end, duration);
 
     public static Tweener<Vector3> TweenScale(this Transform t, float end, float duration) =>
         TweenScale(t, new Vector3(end), duration);

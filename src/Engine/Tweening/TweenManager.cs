@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Core;
 using Engine.Diagnostics;
 
@@ -20,7 +21,14 @@ public sealed class TweenManager
     readonly Dictionary<Type, Stack<Tween>> idle = new(Kinds);
     bool updating;
 
-    internal TweenManager(World world) => this.world = world;
+    internal TweenManager(World world)
+    {
+        this.world = world;
+        // The extension classes make their shared accessors with the class: made with the world, then,
+        // and not at the first move or fade of play.
+        RuntimeHelpers.RunClassConstructor(typeof(TransformTweenExtensions).TypeHandle);
+        RuntimeHelpers.RunClassConstructor(typeof(UiTweenExtensions).TypeHandle);
+    }
 
     /// <summary>Tweens running on their own (not counting those inside sequences).</summary>
     public int ActiveCount
