@@ -41,6 +41,13 @@ public sealed class Fire_Shooting_Controller : ShootingController
         if (fireball.Exists()) fireball.SetActive(true);
     }
 
+    private protected override void WarmShots()
+    {
+        // Made with the weapon, so hiding the fireball at the first shot makes nothing.
+        showFireball ??= new DelayedAction(ShowFireball);
+        base.WarmShots();
+    }
+
     protected override void OnDisable()
     {
         base.OnDisable();

@@ -20,6 +20,13 @@ public sealed class Tank_Shooting_Controller : ShootingController
 
     [NonSerialized] DelayedAction? reopen;
 
+    private protected override void WarmShots()
+    {
+        // Made with the weapon, so the first cool-down in play makes nothing.
+        reopen ??= new DelayedAction(Reopen);
+        base.WarmShots();
+    }
+
     private protected override void ListHandlers()
     {
         OnUp(UpdateCanShoot);
