@@ -30,6 +30,10 @@ public static class Physics
 
     public static Collider[] OverlapSphere(Vector3 center, float radius) => Current.OverlapSphere(center, radius);
 
+    /// <inheritdoc cref="PhysicsWorld.OverlapSphereNonAlloc"/>
+    public static int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results) =>
+        Current.OverlapSphereNonAlloc(center, radius, results);
+
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true) =>
         Current.IgnoreLayerCollision(layer1, layer2, ignore);
 

@@ -1176,10 +1176,31 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
     /// <summary>Solid colliders touching the sphere (triggers are left out, as for rays).</summary>
     public Collider[] OverlapSphere(Vector3 center, float radius)
     {
-        if (IsDisposed || !(radius >= 0f)) return [];
+        GatherOverlap(center, radius);
+        var result = overlapResult.ToArray();
+        overlapResult.Clear();
+        return result;
+    }
+
+    /// <summary>
+    /// The colliders the sphere touches, written into results without allocating. Returns how many it
+    /// touches, which may be more than results holds: those past its end are left out.
+    /// </summary>
+    public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results)
+    {
+        GatherOverlap(center, radius);
+        int found = overlapResult.Count;
+        overlapResult.CopyTo(0, results, 0, Math.Min(found, results.Length));
+        overlapResult.Clear();
+        return found;
+    }
+
+    void GatherOverlap(Vector3 center, float radius)
+    {
+        overlapResult.Clear();
+        if (IsDisposed || !(radius >= 0f)) return;
         Sync(checkAttachments: false);
         queryHits.Clear();
-        overlapResult.Clear();
         var ext = new Vector3(radius);
         world.DynamicTree.Query(queryHits, new JBoundingBox(center - ext, center + ext));
         var sphere = new SphereSupport(MathF.Max(radius, 1e-6f));
@@ -1196,9 +1217,6 @@ public sealed class PhysicsWorld : IFixedStepSystem, IWorldModule, IDisposable
             if (NarrowPhase.Overlap(sphere, s, identity, ob, cpos, pb)) overlapResult.Add(c);
         }
         queryHits.Clear();
-        var result = overlapResult.ToArray();
-        overlapResult.Clear();
-        return result;
     }
 
     public void Dispose()

@@ -15,10 +15,16 @@ public sealed class ExplosiveProp : Behaviour
     // Not a child of the prop: the prop is destroyed as the effect starts.
     internal Transform? explosionEffect;
 
-    // The blast waits switched off in the level: its particles get their room as the level is placed,
-    // not as the barrel goes off.
+    /// <summary>Colliders a blast is made ready to find at once; a bigger blast grows the list once.</summary>
+    const int BlastRoom = 32;
+
+    [NonSerialized] Collider[] caught = [];
+
+    // The blast waits switched off in the level: its particles and its list of what it catches get
+    // their room as the level is placed, not as the barrel goes off.
     protected override void Start()
     {
+        caught = new Collider[BlastRoom];
         if (explosionEffect.Exists()) PrepareAhead(explosionEffect.gameObject);
     }
 
@@ -26,12 +32,19 @@ public sealed class ExplosiveProp : Behaviour
     {
         var centre = transform.position;
         var level = LevelManager.Instance;
-        foreach (var collider in Physics.OverlapSphere(centre, explosionRadius))
+        int found = Physics.OverlapSphereNonAlloc(centre, explosionRadius, caught);
+        if (found > caught.Length)
         {
-            var limb = collider.gameObject.GetComponent<Limb_Controller>();
+            caught = new Collider[found];
+            found = Physics.OverlapSphereNonAlloc(centre, explosionRadius, caught);
+        }
+        for (int i = 0; i < found; i++)
+        {
+            var limb = caught[i].gameObject.GetComponent<Limb_Controller>();
             // Later limbs of an enemy already killed find it gone from the level's list: nothing changes.
             if (limb != null && level.Exists()) level.RemoveAllLimbsAwayFrom(limb.enemyID, centre, BlastPush);
         }
+        Array.Clear(caught, 0, Math.Min(found, caught.Length));
 
         if (explosionEffect.Exists())
         {

@@ -105,4 +105,25 @@ public sealed class QueryTests
 
         Assert.Equal(["Body", "Corner", "Inside", "Touching"], found);
     }
+
+    [Fact]
+    public void OverlapSphereIntoAListFindsTheSameCollidersAndCountsThosePastItsEnd()
+    {
+        using var f = new PhysicsFixture();
+        for (int i = 0; i < 5; i++) f.Box<BoxCollider>("In" + i, new Vector3(i * 0.3f - 0.6f, 0f, 0f), new Vector3(0.2f));
+        f.Box<BoxCollider>("Out", new Vector3(5f, 0f, 0f), Vector3.One);
+        var all = Physics.OverlapSphere(Vector3.Zero, 1f).Select(c => c.name).Order().ToArray();
+
+        var roomy = new Collider[8];
+        int found = Physics.OverlapSphereNonAlloc(Vector3.Zero, 1f, roomy);
+        Assert.Equal(5, found);
+        Assert.Equal(all, roomy.Take(found).Select(c => c.name).Order());
+        Assert.All(roomy.Skip(found), Assert.Null);
+
+        // A list too short takes what fits and still says how many there are.
+        var tight = new Collider[2];
+        Assert.Equal(5, Physics.OverlapSphereNonAlloc(Vector3.Zero, 1f, tight));
+        Assert.All(tight, c => Assert.Contains(c.name, all));
+        Assert.Equal(0, Physics.OverlapSphereNonAlloc(Vector3.Zero, -1f, tight));
+    }
 }

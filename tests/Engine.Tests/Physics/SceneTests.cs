@@ -82,6 +82,25 @@ public sealed class AllocationTests
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void A_sphere_query_into_a_list_allocates_nothing()
+    {
+        using var f = new PhysicsFixture();
+        f.GroundBox();
+        for (int i = 0; i < 12; i++) f.DynamicBox(new Vector3(i % 4 * 0.6f - 1f, 0.5f + i / 4 * 0.6f, 0f), size: 0.4f, name: "Box" + i);
+        f.Frame();
+        var caught = new Collider[32];
+        int warm = Physics.OverlapSphereNonAlloc(Vector3.Zero, 2f, caught);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int found = Physics.OverlapSphereNonAlloc(Vector3.Zero, 2f, caught);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(found > 5, $"the sphere catches the ground and boxes: {found}");
+        Assert.Equal(warm, found);
+        Assert.Equal(0, allocated);
+    }
 }
 
 /// <summary>Counts callbacks without allocating, so it does not spoil the allocation measurement.</summary>
