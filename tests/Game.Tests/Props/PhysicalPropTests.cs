@@ -234,6 +234,22 @@ public sealed class PhysicalPropTests : IDisposable
     }
 
     [Fact]
+    public void A_blast_catching_more_colliders_than_its_list_holds_still_kills_every_enemy_in_reach()
+    {
+        // Eight enemies round the barrel: their limbs are more colliders than the blast's list has room for.
+        var builders = Enumerable.Range(0, 8).Select(i => new EnemyBuilder().WithId(i + 1)
+            .At(new Vector3(1.6f * MathF.Cos(i * MathF.PI / 4f), -1f, 1.6f * MathF.Sin(i * MathF.PI / 4f)))).ToArray();
+        var (_, enemies) = game.Level(builders);
+        var (barrel, _) = Barrel(new Vector3(0f, -0.5f, 0f), 3f);
+        game.Step();
+
+        barrel.Explode();
+
+        Assert.All(enemies, e => Assert.True(e.Enemy.isDead));
+        Assert.Equal(8, game.Settings.score);
+    }
+
+    [Fact]
     public void An_explosion_with_nobody_near_still_shows_its_blast_and_goes()
     {
         var (level, _) = game.Level(new EnemyBuilder().WithId(1).At(new Vector3(8f, -1f, 0f)));
