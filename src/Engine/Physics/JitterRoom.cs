@@ -13,9 +13,10 @@ namespace Engine.Physics;
 /// <summary>
 /// Makes room up front in the tables Jitter grows inside its step: a body's contact set and its list of
 /// touching bodies (made empty, so the first touch of every freshly placed limb allocated), the body
-/// sets of its islands (made small, grown as islands merge), the world's contact table, its pool of contacts,
-/// the lists its step keeps of contacts, of moved shapes and of islands going to sleep. Capacity never changes the order a set is walked in, so the
-/// simulation plays out exactly as without it. Jitter has no public way to size them.
+/// sets of its islands (made small, grown as islands merge), the world's contact table, its pool of
+/// contacts, the lists its step keeps of contacts, of moved shapes and of islands going to sleep.
+/// Capacity never changes the order a set is walked in, so the simulation plays out exactly as without
+/// it. Jitter has no public way to size them.
 /// </summary>
 internal static class JitterRoom
 {
