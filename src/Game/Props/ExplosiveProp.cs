@@ -44,7 +44,6 @@ public sealed class ExplosiveProp : Behaviour
             // Later limbs of an enemy already killed find it gone from the level's list: nothing changes.
             if (limb != null && level.Exists()) level.RemoveAllLimbsAwayFrom(limb.enemyID, centre, BlastPush);
         }
-        Array.Clear(caught, 0, Math.Min(found, caught.Length));
 
         if (explosionEffect.Exists())
         {
