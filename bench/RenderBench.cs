@@ -17,8 +17,8 @@ namespace Bench;
 /// material through DrawMesh, each particle as a plain quad, each interface item as a plain
 /// rectangle), frame by frame in the same
 /// window, in alternating order. Each timing runs from BeginDrawing to the end of EndDrawing, whose
-/// buffer swap waits for the software rasteriser. Then the game's own loop (frame and drawing) uncapped
-/// gives the frame rate at 540x960.
+/// buffer swap waits for the software rasteriser. Then the game's own loop (frame and drawing, the
+/// swap behind the next frame as the window host takes it) uncapped gives the frame rate at 540x960.
 /// </summary>
 internal static unsafe class RenderBench
 {
@@ -112,16 +112,22 @@ internal static unsafe class RenderBench
         Figures.Print("render_meshes_median" + suffix, meshes.Median, 0);
     }
 
-    /// <summary>The game's loop as the window host runs it, without a frame cap.</summary>
+    /// <summary>The game's loop as the window host runs it (the swap behind the next step), without a frame cap.</summary>
     static void Fps(World world, SceneRenderer renderer, int frames, string name)
     {
+        var window = new WindowFrames();
         var clock = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++)
         {
+            window.Poll();
             SetScreen();
             world.RunFrame(GameRun.Step);
-            DrawGame(world, renderer);
+            window.Present(0);
+            window.BeginDraw();
+            renderer.Draw(world);
+            window.EndDraw();
         }
+        window.Present(0);
         Figures.Print(name, frames / clock.Elapsed.TotalSeconds, 1);
     }
 

@@ -97,7 +97,7 @@ internal static class WindowHost
 
         using var renderer = new SceneRenderer();
         var pointer = new RaylibPointerSource();
-        int appliedFps = int.MinValue;
+        var frames = new WindowFrames();
         bool focused = true;
         var away = new WindowPauseTracker();
         var clock = Stopwatch.StartNew();
@@ -109,11 +109,11 @@ internal static class WindowHost
 
         while (!world.QuitRequested && (limit == null || ran < limit))
         {
+            frames.Poll();
             // A window closed by its user (or a driving test) still gets its screenshot: one more frame is drawn for it.
             bool closing = Raylib.WindowShouldClose();
             if (closing && options.ScreenshotPath == null) break;
             int fps = world.TargetFrameRate > 0 ? world.TargetFrameRate : FallbackFrameRate;
-            if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
             UpdateScreenSize();
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused) { focused = nowFocused; world.SetApplicationFocus(focused); }
@@ -130,27 +130,31 @@ internal static class WindowHost
             pointer.Poll(world);
             world.RunFrame(dt);
             afterFrame?.Invoke(world, ran);
+            // The last frame goes up now that this step has run beside its last pixels.
+            frames.Present(fps);
 
-            Raylib.BeginDrawing();
+            frames.BeginDraw();
             renderer.Draw(world);
             bool lastFrame = closing || (limit != null && ran + 1 == limit);
+            Image? shot = null;
             if (lastFrame && options.ScreenshotPath != null)
             {
                 Rlgl.DrawRenderBatchActive();
-                var image = Raylib.LoadImageFromScreen();
-                Raylib.EndDrawing();
-                SaveScreenshot(image, options.ScreenshotPath);
+                shot = Raylib.LoadImageFromScreen();
             }
-            else Raylib.EndDrawing();
+            frames.EndDraw();
+            if (shot is { } image) SaveScreenshot(image, options.ScreenshotPath!);
             ran++;
             if (closing) break;
-            // The menu's frame is on the screen now.
+            // The menu's frame is on the screen once it is presented.
             if (options.ExitWhenReady && !options.Demo && Readiness.PlayerCanAct())
             {
+                frames.Present(0);
                 Readiness.Signal();
                 break;
             }
         }
+        frames.Present(0);
         double elapsed = clock.Elapsed.TotalSeconds - measureStart;
         world.RaiseQuit();
         UnsavedProgress.Report();
