@@ -47,9 +47,10 @@ internal static class HeadlessBench
         if (!run.RunUntil(() => LevelManager.Instance.Exists() && LevelManager.Instance != finished && GameRun.LevelInPlay(), 60 * 30))
             throw new InvalidOperationException("the next level never came into play");
         for (int i = 0; i < Settle; i++) world.RunFrame(GameRun.Step);
-        // The level's entry is over once no tween runs and no delayed call waits (the weapon's
-        // handlers going on, the last level's effects going away).
-        bool settled = run.RunUntil(() => world.Tweens.ActiveCount == 0 && world.Scheduler.PendingCallCount == 0, 60 * 3);
+        // The level's entry is over once no tween runs and no delayed call in game time waits (the
+        // weapon's handlers going on, the last level's effects going away); the ad network's refresh
+        // timer waits in real time all along.
+        bool settled = run.RunUntil(() => world.Tweens.ActiveCount == 0 && world.Scheduler.PendingGameTimeCallCount == 0, 60 * 3);
 
         int gen0 = GC.CollectionCount(0);
         int allocating = 0;

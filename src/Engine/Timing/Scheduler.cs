@@ -36,6 +36,18 @@ public sealed class Scheduler
 
     public int PendingCallCount => calls.Count + scheduled.Count;
 
+    /// <summary>The waiting calls that count game time (the game's own; a service's timers run in real time).</summary>
+    public int PendingGameTimeCallCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in calls) if (!c.RealTime) n++;
+            foreach (var c in scheduled) if (!c.RealTime) n++;
+            return n;
+        }
+    }
+
     /// <summary>Runs the action after the delay, in real time (ignores the time scale) or game time.</summary>
     public DelayedCall After(float seconds, Action action, bool realTime)
     {

@@ -108,6 +108,8 @@ public sealed class DelayedCallTests : WorldTest
         World.Scheduler.Schedule(0.5f, game, 7, realTime: false);
         World.Scheduler.Schedule(0.5f, real, 9, realTime: true);
         World.Scheduler.After(0.5f, () => afterFrame = Time.frameCount, realTime: true);
+        World.Scheduler.After(0.5f, () => { }, realTime: false);
+        Assert.Equal((4, 2), (World.Scheduler.PendingCallCount, World.Scheduler.PendingGameTimeCallCount));
         World.Clock.TimeScale = 0f;
 
         Frames(60);
@@ -115,12 +117,12 @@ public sealed class DelayedCallTests : WorldTest
         var (token, frame) = Assert.Single(real.Calls);
         Assert.Equal(9, token);
         Assert.Equal(afterFrame, frame);
-        Assert.Equal(1, World.Scheduler.PendingCallCount);
+        Assert.Equal((2, 2), (World.Scheduler.PendingCallCount, World.Scheduler.PendingGameTimeCallCount));
 
         World.Clock.TimeScale = 1f;
         Frames(31);
         Assert.Equal(7, Assert.Single(game.Calls).Token);
-        Assert.Equal(0, World.Scheduler.PendingCallCount);
+        Assert.Equal((0, 0), (World.Scheduler.PendingCallCount, World.Scheduler.PendingGameTimeCallCount));
     }
 
     [Fact]
