@@ -27,10 +27,9 @@ internal static class InProcessWindow
     public static void Open(int width, int height, string title)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        // Drawing without a window would never end a frame: raylib's clock stands still without one,
-        // and the frame's wait for the frame rate an earlier window set never ends.
+        // Drawing without a window would never end a frame: raylib's clock stands still without one.
+        // Nothing sets raylib's own frame rate (the window host paces its frames itself), so the
+        // tests' frames end unpaced.
         if (!WindowHost.OpenWindow(width, height, title)) throw new InvalidOperationException($"the window \"{title}\" did not open");
-        // The tests draw a frame at a time and need no pacing, whatever an earlier window asked for.
-        Raylib.SetTargetFPS(0);
     }
 }
